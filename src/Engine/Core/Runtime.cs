@@ -1,0 +1,348 @@
+using System.Reflection;
+
+namespace PetPark.Engine;
+
+/// <summary>A runtime subsystem stepped by the frame loop (physics, tweens, animators…). All hooks are optional.</summary>
+public interface IRuntimeSystem
+{
+    /// <summary>Once per fixed step, after every FixedUpdate.</summary>
+    void FixedStep(float dt) { }
+    /// <summary>After the fixed steps: tweens, animators, particles.</summary>
+    void Animate(float dt, float unscaledDt) { }
+    /// <summary>After a new scene was activated.</summary>
+    void SceneActivated(string scene) { }
+}
+
+/// <summary>Marks an engine system created automatically with every runtime; lower order steps first.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class RuntimeSystemAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+public sealed class RuntimeOptions
+{
+    public TimeProvider? Clock { get; init; }
+    public string? DataDir { get; init; }
+    public int ScreenWidth { get; init; } = 1334;
+    public int ScreenHeight { get; init; } = 750;
+    public bool Headless { get; init; } = true;
+    public string? ResourceRoot { get; init; }
+}
+
+/// <summary>The world: every object, the frame loop and the services behind the static facades.</summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been created");
+    public static bool HasCurrent => _current != null;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new(1024);
+    private readonly List<(EngineObject obj, float due)> _pendingDestroy = new();
+    private readonly List<IRuntimeSystem> _systems = new();
+    private bool _compactNeeded;
+    private float _fixedAccumulator;
+
+    public TimeProvider Clock { get; }
+    public TimeState Time { get; } = new();
+    public MainThread MainThread { get; }
+    public SceneManagerCore Scenes { get; }
+    public InputState Input { get; } = new();
+    public EventSystem Events { get; }
+    public ResourceRegistry Resources { get; }
+    public Preferences Prefs { get; }
+    public string DataDir { get; }
+    public bool Headless { get; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    /// <summary>Set by the window backend; null when headless.</summary>
+    public IBackend? Backend { get; set; }
+    public Random Random { get; set; } = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        _current?.Dispose();
+        _current = this;
+        Clock = options.Clock ?? TimeProvider.System;
+        Headless = options.Headless;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        DataDir = options.DataDir ?? AppPaths.DefaultDataDir();
+        Directory.CreateDirectory(DataDir);
+        Log.OpenFile(System.IO.Path.Combine(DataDir, "log.txt"));
+        MainThread = new MainThread(Clock);
+        SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
+        PetPark.Engine.Time.StartStamp = Clock.GetTimestamp();
+        Scenes = new SceneManagerCore(this);
+        Events = new EventSystem(this);
+        Resources = new ResourceRegistry(options.ResourceRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "data"));
+        Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"));
+        foreach (var t in typeof(Runtime).Assembly.GetTypes()
+                     .Select(t => (t, a: t.GetCustomAttribute<RuntimeSystemAttribute>()))
+                     .Where(p => p.a != null).OrderBy(p => p.a!.Order))
+            AddSystem((IRuntimeSystem)Activator.CreateInstance(t.t)!);
+    }
+
+    public void Dispose()
+    {
+        if (_current == this) _current = null;
+        Log.CloseFile();
+    }
+
+    // ---- systems ----
+    public void AddSystem(IRuntimeSystem s) => _systems.Add(s);
+    public T? GetSystem<T>() where T : class, IRuntimeSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+    public T RequireSystem<T>() where T : class, IRuntimeSystem => GetSystem<T>() ?? throw new InvalidOperationException($"System {typeof(T).Name} missing");
+
+    // ---- the frame ----
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds (rendering is the backend's).</summary>
+    public void Step(float dt)
+    {
+        Time.BeginFrame(dt);
+        MainThread.Drain();
+        Scenes.ActivatePending();
+        Input.BeginFrame();
+        Events.Process();
+
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.started && b.isActiveAndEnabled) b.CallStart();
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                try { b.CallUpdate(); } catch (Exception e) { Log.Exception(e, b); }
+            }
+        }
+
+        _fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        float fdt = Time.fixedDeltaTime;
+        while (_fixedAccumulator >= fdt && fdt > 0 && steps < 8)
+        {
+            _fixedAccumulator -= fdt;
+            steps++;
+            Time.inFixedStep = true;
+            int n = _behaviours.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = _behaviours[i];
+                if (b.started && b.isActiveAndEnabled)
+                {
+                    try { b.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, b); }
+                }
+            }
+            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(fdt);
+            Time.inFixedStep = false;
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Animate(Time.deltaTime, Time.unscaledDeltaTime);
+
+        count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                try { b.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, b); }
+            }
+        }
+
+        RunPendingDestroys();
+        if (_compactNeeded) { _behaviours.RemoveAll(b => b.destroyed || b.IsDestroyed); _compactNeeded = false; }
+        Input.EndFrame();
+    }
+
+    internal static void Guard(Behaviour b, Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Exception(e, b); }
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        b.createdFrame = Time.frameCount;
+        _behaviours.Add(b);
+    }
+
+    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    // ---- roots ----
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    internal void SetRootIndex(GameObject go, int index) { _roots.Remove(go); _roots.Insert(Math.Clamp(index, 0, _roots.Count), go); }
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    // ---- destruction ----
+    internal void Destroy(EngineObject? obj, float delay)
+    {
+        if (!obj.Exists()) return;
+        _pendingDestroy.Add((obj, Time.time + MathF.Max(0, delay)));
+    }
+
+    private void RunPendingDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        float now = Time.time;
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var (obj, due) = _pendingDestroy[i];
+            if (due > now + 1e-6f) continue;
+            _pendingDestroy.RemoveAt(i--);
+            DestroyImmediate(obj);
+        }
+    }
+
+    internal void DestroyImmediate(EngineObject? obj)
+    {
+        if (!obj.Exists()) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go); break;
+            case Transform t: DestroyObject(t.gameObject); break;
+            case Component c:
+                c.InternalDestroy();
+                c.destroyed = true;
+                c._gameObject?.components.Remove(c);
+                _compactNeeded = true;
+                break;
+            default: obj.destroyed = true; break;
+        }
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.destroyed) return;
+        foreach (var child in go.transform._children.ToArray()) DestroyObject(child.gameObject);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Transform) continue;
+            c.InternalDestroy();
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+        go.transform.destroyed = true;
+        var p = go.transform._parent;
+        if (p != null) p._children.Remove(go.transform); else _roots.Remove(go);
+        _compactNeeded = true;
+    }
+
+    internal void DontDestroyOnLoad(EngineObject? obj)
+    {
+        var go = obj switch { GameObject g => g, Component c when c.Exists() => c.gameObject, _ => null };
+        if (go == null || go.destroyed) return;
+        var root = go.transform.root.gameObject;
+        root.survivesLoad = true;
+        root.scene = "DontDestroyOnLoad";
+    }
+
+    /// <summary>Destroys every root not marked to survive scene loads.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.survivesLoad) DestroyObject(root);
+        _pendingDestroy.RemoveAll(p => !p.obj.Exists());
+    }
+
+    internal void NotifySceneActivated(string scene)
+    {
+        foreach (var s in _systems) s.SceneActivated(scene);
+    }
+
+    // ---- look-ups ----
+    internal GameObject? FindObject(string nameOrPath, bool includeInactive)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', 2);
+            foreach (var r in _roots)
+            {
+                if (r.name != parts[0] || (!includeInactive && !r.activeInHierarchy)) continue;
+                var t = r.transform.Find(parts[1]);
+                if (t != null && (includeInactive || t.gameObject.activeInHierarchy)) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (var r in _roots)
+        {
+            var f = FindDeep(r, nameOrPath, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindDeep(GameObject go, string name, bool includeInactive)
+    {
+        if (!includeInactive && !go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform._children)
+        {
+            var f = FindDeep(c.gameObject, name, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag) => FindAllWithTag(tag).FirstOrDefault();
+
+    internal List<GameObject> FindAllWithTag(string tag)
+    {
+        var r = new List<GameObject>();
+        foreach (var go in AllObjects(false)) if (go.tag == tag) r.Add(go);
+        return r;
+    }
+
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            yield return go;
+            var kids = go.transform._children;
+            for (int i = kids.Count - 1; i >= 0; i--) stack.Push(kids[i].gameObject);
+        }
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+        {
+            var c = go.GetComponent<T>();
+            if (c != null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
+        }
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var r = new List<T>();
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed) r.Add(t);
+        return r;
+    }
+
+    /// <summary>Delivers a named message to the object with that name, as the native side does.</summary>
+    public bool SendMessage(string objectName, string method, string? text)
+    {
+        var go = FindObject(objectName, true);
+        if (go == null) { Log.Warning($"SendMessage: no object named {objectName}"); return false; }
+        return go.SendMessage(method, text);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace PetPark.Engine;
+
+/// <summary>Triangle mesh data; renderers upload it when <see cref="version"/> changes.</summary>
+public sealed class Mesh : EngineObject
+{
+    public Vector3[] vertices = [];
+    public Vector3[] normals = [];
+    public Vector2[] uv = [];
+    public Color32[] colors = [];
+    public int[] triangles = [];
+    /// <summary>Optional sub-mesh ranges over <see cref="triangles"/> (start index, index count), one per material.</summary>
+    public (int start, int count)[] subMeshes = [];
+    public int version { get; private set; }
+
+    public int subMeshCount => Math.Max(1, subMeshes.Length);
+    public void MarkChanged() => version++;
+
+    public Bounds bounds
+    {
+        get
+        {
+            if (vertices.Length == 0) return default;
+            var mn = vertices[0]; var mx = vertices[0];
+            foreach (var v in vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+            return new Bounds((mn + mx) / 2, mx - mn);
+        }
+    }
+
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        normals = n;
+        MarkChanged();
+    }
+}
+
+/// <summary>RGBA pixels, row 0 at the top. Backends upload on <see cref="version"/> change.</summary>
+public class Texture2D : EngineObject
+{
+    public int width { get; }
+    public int height { get; }
+    public Color32[] pixels;
+    public int version { get; private set; }
+    public bool filterPoint;
+
+    public Texture2D(int width, int height)
+    {
+        this.width = width; this.height = height;
+        pixels = new Color32[width * height];
+    }
+
+    public Color32 GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+    public void SetPixel(int x, int y, Color32 c) { if (x >= 0 && y >= 0 && x < width && y < height) pixels[y * width + x] = c; }
+    /// <summary>Call after changing pixels.</summary>
+    public void Apply() => version++;
+}
+
+/// <summary>A texture the GPU draws into; its pixels are only available through the backend.</summary>
+public sealed class RenderTexture : EngineObject
+{
+    public int width { get; }
+    public int height { get; }
+    public RenderTexture(int width, int height) { this.width = width; this.height = height; }
+    /// <summary>Backend handle.</summary>
+    public object? native;
+}
+
+/// <summary>A region of a texture with a pivot and optional nine-slice borders (left, bottom, right, top in pixels).</summary>
+public sealed class Sprite : EngineObject
+{
+    public Texture2D texture { get; }
+    public Rect rect { get; }
+    public Vector2 pivot { get; }
+    public Vector4 border { get; }
+    public float pixelsPerUnit { get; }
+
+    public Sprite(Texture2D texture, Rect? rect = null, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f)
+    {
+        this.texture = texture;
+        this.rect = rect ?? new Rect(0, 0, texture.width, texture.height);
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        this.border = border;
+        this.pixelsPerUnit = pixelsPerUnit;
+        name = texture.name;
+    }
+}
+
+/// <summary>Colour, texture and shader switches of a surface. Copying makes an instance.</summary>
+public sealed class Material : EngineObject
+{
+    public Color color = Color.white;
+    public Texture2D? mainTexture;
+    public Vector2 mainTextureOffset;
+    public Vector2 mainTextureScale = Vector2.One;
+    public bool transparent;
+    public bool unlit;
+    public bool doubleSided = true;
+    public string shader = "lit";
+    public Color emission = Color.black;
+    private readonly Dictionary<string, object> _props = new();
+
+    public Material() { }
+    public Material(Color c) { color = c; transparent = c.a < 1f; }
+    public Material(Material src)
+    {
+        name = src.name + " (Instance)";
+        color = src.color; mainTexture = src.mainTexture; transparent = src.transparent; unlit = src.unlit;
+        doubleSided = src.doubleSided; shader = src.shader; emission = src.emission;
+        mainTextureOffset = src.mainTextureOffset; mainTextureScale = src.mainTextureScale;
+        foreach (var (k, v) in src._props) _props[k] = v;
+    }
+
+    public void SetFloat(string n, float v) => _props[n] = v;
+    public float GetFloat(string n) => _props.TryGetValue(n, out var v) && v is float f ? f : 0f;
+    public void SetColor(string n, Color c) { if (n == "_Color") color = c; else _props[n] = c; }
+    public Color GetColor(string n) => n == "_Color" ? color : _props.TryGetValue(n, out var v) && v is Color c ? c : Color.white;
+    public void SetTexture(string n, Texture2D? t) { if (n == "_MainTex") mainTexture = t; else if (t != null) _props[n] = t; else _props.Remove(n); }
+    public Texture2D? GetTexture(string n) => n == "_MainTex" ? mainTexture : _props.TryGetValue(n, out var v) ? v as Texture2D : null;
+    public bool HasProperty(string n) => n is "_Color" or "_MainTex" || _props.ContainsKey(n);
+}
+
+public sealed class MeshFilter : Component
+{
+    public Mesh? mesh;
+    public Mesh? sharedMesh { get => mesh; set => mesh = value; }
+}
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with one material per sub-mesh.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Material[] sharedMaterials = [];
+    private bool _instanced;
+    public bool castShadows = true;
+
+    public Material? sharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set { sharedMaterials = value == null ? [] : [value]; _instanced = false; }
+    }
+
+    /// <summary>The object's own copies of its materials, made on first access.</summary>
+    public Material[] materials
+    {
+        get { Instance(); return sharedMaterials; }
+        set { sharedMaterials = value; _instanced = true; }
+    }
+
+    public Material material
+    {
+        get { Instance(); return sharedMaterials.Length > 0 ? sharedMaterials[0] : (sharedMaterials = [new Material()])[0]; }
+        set { sharedMaterials = [value]; _instanced = true; }
+    }
+
+    private void Instance()
+    {
+        if (_instanced) return;
+        _instanced = true;
+        sharedMaterials = sharedMaterials.Select(m => new Material(m)).ToArray();
+    }
+
+    protected internal override void OnCloned(CloneMap map) { _instanced = false; }
+}
+
+public enum LightType { Directional, Point }
+
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public Color ambient = new(0.45f, 0.45f, 0.5f);
+}

@@ -1,0 +1,45 @@
+using System.Text;
+
+namespace PetPark.Engine;
+
+/// <summary>Replaces files so a crash at any moment leaves either the old or the new content.</summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: throws at a named point of the write ("temp-written", "before-rename").</summary>
+    internal static Action<string>? FaultInjector;
+
+    /// <summary>Writes <paramref name="text"/> to a temporary file in the same folder, flushes it to disk and renames it over <paramref name="path"/>.
+    /// When <paramref name="backupPath"/> is given, the previous file is kept there first.</summary>
+    public static void WriteAllText(string path, string text, string? backupPath = null)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new UTF8Encoding(false).GetBytes(text);
+                fs.Write(bytes);
+                FaultInjector?.Invoke("temp-written");
+                fs.Flush(true);
+            }
+            if (backupPath != null && File.Exists(path))
+                File.Copy(path, backupPath, true);
+            FaultInjector?.Invoke("before-rename");
+            File.Move(tmp, path, true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) { try { File.Delete(tmp); } catch (IOException) { } }
+        }
+    }
+
+    /// <summary>Reads a file or returns null when it does not exist or cannot be read.</summary>
+    public static string? TryRead(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (IOException e) { Log.Warning($"Cannot read {path}: {e.Message}"); return null; }
+        catch (UnauthorizedAccessException e) { Log.Warning($"Cannot read {path}: {e.Message}"); return null; }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace PetPark.Engine;
+
+/// <summary>Key-value store of ints, floats and texts, written through to one JSON file.</summary>
+public sealed class Preferences
+{
+    private readonly string _path;
+    private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
+
+    public Preferences(string path)
+    {
+        _path = path;
+        var text = AtomicFile.TryRead(path);
+        if (text == null) return;
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject obj)
+                foreach (var (k, v) in obj)
+                    if (v is JsonValue jv) _values[k] = jv;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Preferences file is corrupt, starting empty: {e.Message}");
+            try { File.Copy(path, path + ".corrupt", true); } catch (IOException) { }
+        }
+    }
+
+    public string FilePath => _path;
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteKey(string key) { if (_values.Remove(key)) Save(); }
+    public void DeleteAll() { _values.Clear(); Save(); }
+
+    public int GetInt(string key, int def = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return def;
+        if (v.TryGetValue<int>(out var i)) return i;
+        if (v.TryGetValue<double>(out var d)) return (int)d;
+        return def;
+    }
+
+    public float GetFloat(string key, float def = 0f)
+    {
+        if (!_values.TryGetValue(key, out var v)) return def;
+        return v.TryGetValue<double>(out var d) ? (float)d : def;
+    }
+
+    public string GetString(string key, string def = "")
+    {
+        if (!_values.TryGetValue(key, out var v)) return def;
+        return v.TryGetValue<string>(out var s) ? s : def;
+    }
+
+    public void SetInt(string key, int v) { _values[key] = JsonValue.Create(v); Save(); }
+    public void SetFloat(string key, float v) { _values[key] = JsonValue.Create((double)v); Save(); }
+    public void SetString(string key, string v) { _values[key] = JsonValue.Create(v ?? "")!; Save(); }
+
+    /// <summary>A snapshot of every value, for state dumps.</summary>
+    public Dictionary<string, object?> Snapshot() => _values.ToDictionary(p => p.Key, p => (object?)p.Value.ToJsonString());
+
+    public void Save()
+    {
+        var obj = new JsonObject();
+        foreach (var (k, v) in _values) obj[k] = v.DeepClone();
+        try { AtomicFile.WriteAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+        catch (IOException e) { Log.Error($"Cannot save preferences: {e.Message}"); }
+    }
+}
+
+public static class PlayerPrefs
+{
+    private static Preferences P => Runtime.Current.Prefs;
+    public static bool HasKey(string k) => P.HasKey(k);
+    public static void DeleteKey(string k) => P.DeleteKey(k);
+    public static void DeleteAll() => P.DeleteAll();
+    public static int GetInt(string k, int def = 0) => P.GetInt(k, def);
+    public static float GetFloat(string k, float def = 0f) => P.GetFloat(k, def);
+    public static string GetString(string k, string def = "") => P.GetString(k, def);
+    public static void SetInt(string k, int v) => P.SetInt(k, v);
+    public static void SetFloat(string k, float v) => P.SetFloat(k, v);
+    public static void SetString(string k, string v) => P.SetString(k, v);
+    public static void Save() => P.Save();
+}

@@ -1,0 +1,13 @@
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>The list of subsystem registrations, in boot order.</summary>
+internal static class GameModules
+{
+    public static string? FirstScene => null;
+
+    public static readonly Action<Runtime, AppOptions>[] All =
+    [
+    ];
+}
