@@ -52,10 +52,12 @@ public class Texture2D : EngineObject
     public int version { get; private set; }
     public bool filterPoint;
 
-    public Texture2D(int width, int height)
+    public Texture2D(int width, int height) : this(width, height, true) { }
+
+    protected Texture2D(int width, int height, bool allocatePixels)
     {
         this.width = width; this.height = height;
-        pixels = new Color32[width * height];
+        pixels = allocatePixels ? new Color32[width * height] : [];
     }
 
     public Color32 GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
@@ -64,12 +66,12 @@ public class Texture2D : EngineObject
     public void Apply() => version++;
 }
 
-/// <summary>A texture the GPU draws into; its pixels are only available through the backend.</summary>
-public sealed class RenderTexture : EngineObject
+/// <summary>A texture the GPU draws into; its pixels are only available through the backend
+/// (<see cref="Graphics.ReadPixels"/>). Usable wherever a texture is, e.g. as a material's main texture.</summary>
+public sealed class RenderTexture : Texture2D
 {
-    public int width { get; }
-    public int height { get; }
-    public RenderTexture(int width, int height) { this.width = width; this.height = height; }
+    public int depth { get; }
+    public RenderTexture(int width, int height, int depth = 24) : base(width, height, false) { this.depth = depth; }
     /// <summary>Backend handle.</summary>
     public object? native;
 }
@@ -126,6 +128,8 @@ public sealed class Material : EngineObject
     public void SetTexture(string n, Texture2D? t) { if (n == "_MainTex") mainTexture = t; else if (t != null) _props[n] = t; else _props.Remove(n); }
     public Texture2D? GetTexture(string n) => n == "_MainTex" ? mainTexture : _props.TryGetValue(n, out var v) ? v as Texture2D : null;
     public bool HasProperty(string n) => n is "_Color" or "_MainTex" || _props.ContainsKey(n);
+    /// <summary>The extra named properties (floats, colours, textures) for backends to bind.</summary>
+    public IEnumerable<KeyValuePair<string, object>> properties => _props;
 }
 
 public sealed class MeshFilter : Component

@@ -1,0 +1,76 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PetPark.Engine.Raylib;
+
+/// <summary>Immediate drawing into render textures: full-screen copies through a material and single meshes.</summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend
+{
+    private Mesh? _screenQuad;
+
+    private Mesh ScreenQuad => _screenQuad ??= SceneRenderer.Quad(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), Vector2.Zero, Vector2.One);
+
+    public void Blit(Texture2D? source, RenderTexture? destination, Material? material)
+    {
+        var mat = material ?? new Material { unlit = true, shader = "unlit" };
+        Immediate(destination, () =>
+        {
+            RL.Rlgl.DisableColorBlend();
+            SceneRenderer.Execute(new SceneRenderer.DrawItem
+            {
+                mesh = GpuResources.Get(ScreenQuad).parts[0], model = Matrix4x4.Identity, material = mat,
+                tint = material?.color ?? Color.white, texture = source ?? material?.mainTexture, unlit = material == null || material.unlit,
+            });
+            RL.Rlgl.EnableColorBlend();
+        });
+    }
+
+    public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh)
+    {
+        var g = GpuResources.Get(mesh);
+        if (g.parts.Length == 0) return;
+        var part = g.parts[Math.Clamp(subMesh, 0, g.parts.Length - 1)];
+        Immediate(Graphics.activeRenderTexture, () => SceneRenderer.Execute(new SceneRenderer.DrawItem
+        {
+            mesh = part, model = matrix, material = material, tint = material.color, texture = material.mainTexture, unlit = material.unlit,
+        }));
+    }
+
+    /// <summary>Runs <paramref name="draw"/> into <paramref name="target"/> (or the current screen frame) with identity view and projection.</summary>
+    private static void Immediate(RenderTexture? target, Action draw)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (target != null) BeginTextureMode(GpuResources.Target(target));
+        var mv = RL.Rlgl.GetMatrixModelview();
+        var proj = RL.Rlgl.GetMatrixProjection();
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+        draw();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetMatrixModelView(mv);
+        RL.Rlgl.SetMatrixProjection(proj);
+        if (target != null) EndTextureMode();
+    }
+
+    public bool ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        var img = LoadImageFromTexture(GpuResources.Target(source).Texture);
+        if (img.Data == null) return false;
+        ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
+        ImageFlipVertical(ref img);
+        var px = (Color32*)img.Data;
+        int w = Math.Min(img.Width, destination.width), h = Math.Min(img.Height, destination.height);
+        if (destination.pixels.Length < destination.width * destination.height) destination.pixels = new Color32[destination.width * destination.height];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                destination.pixels[y * destination.width + x] = px[y * img.Width + x];
+        UnloadImage(img);
+        destination.Apply();
+        return true;
+    }
+
+    public void Release(RenderTexture texture) => GpuResources.Release(texture);
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace PetPark.Engine.Raylib;
+
+/// <summary>The desktop window: feeds device input into the runtime, steps it, renders the cameras and the UI,
+/// and saves requested screenshots after the frame's picture is complete.</summary>
+public sealed class RaylibWindow : IBackend, IDisposable
+{
+    public const string DefaultTitle = "Pet Park 萌宠乐园";
+
+    private readonly Runtime _rt;
+    private readonly List<string> _pendingShots = new();
+    private readonly RaylibAudioDevice? _audio;
+    private bool _quit;
+
+    public int FramesRendered { get; private set; }
+
+    public RaylibWindow(Runtime rt, int width = 1334, int height = 750, string title = DefaultTitle, int targetFps = 60)
+    {
+        _rt = rt;
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        InitWindow(width, height, title);
+        SetWindowMinSize(320, 180);
+        SetExitKey(RL.KeyboardKey.Null);
+        SetTargetFPS(targetFps);
+        rt.Backend = this;
+        Graphics.Backend = new RaylibGraphics();
+        UpdateScreenSize();
+        _audio = RaylibAudioDevice.TryOpen();
+        var audio = rt.GetSystem<AudioSystem>();
+        if (audio != null) audio.Device = _audio != null ? _audio : new NullAudioDevice();
+    }
+
+    /// <summary>True when the window was closed, the game asked to quit, or <see cref="Quit"/> was called.</summary>
+    public bool ShouldClose => _quit || _rt.Input.quitRequested || WindowShouldClose();
+
+    /// <summary>One frame: input, <see cref="Runtime.Step"/>, render, UI, screenshots.</summary>
+    public void Frame(float? fixedDt = null)
+    {
+        PollInput();
+        UpdateScreenSize();
+        float dt = fixedDt ?? MathF.Min(GetFrameTime(), 0.1f);
+        _rt.Step(dt);
+        Render();
+    }
+
+    public void Render()
+    {
+        BeginDrawing();
+        SceneRenderer.RenderCameras(_rt);
+        UiRenderer.Draw(_rt);
+        RL.Rlgl.DrawRenderBatchActive();
+        FlushScreenshots();
+        EndDrawing();
+        GpuResources.EndFrame();
+        if (FramesRendered % 300 == 0) SceneRenderer.Prune();
+        FramesRendered++;
+    }
+
+    private void UpdateScreenSize()
+    {
+        _rt.ScreenWidth = Math.Max(1, GetScreenWidth());
+        _rt.ScreenHeight = Math.Max(1, GetScreenHeight());
+    }
+
+    private void PollInput()
+    {
+        var input = _rt.Input;
+        bool down = IsMouseButtonDown(RL.MouseButton.Left) || GetTouchPointCount() > 0;
+        var pos = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
+        input.SetRawPointer(pos, down);
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0) input.scrollDelta += wheel;
+        foreach (var (k, rk) in Keys) input.SetRawKey(k, IsKeyDown(rk));
+    }
+
+    /// <summary>Queues a PNG of this frame's picture; it is written once the frame is drawn.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        _pendingShots.Add(path);
+        return true;
+    }
+
+    public bool HasPendingScreenshots => _pendingShots.Count > 0;
+
+    private void FlushScreenshots()
+    {
+        if (_pendingShots.Count == 0) return;
+        var img = LoadImageFromScreen();
+        foreach (var p in _pendingShots)
+        {
+            var full = Path.GetFullPath(p);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!ExportImage(img, full)) Log.Error($"Could not save screenshot {full}");
+        }
+        UnloadImage(img);
+        _pendingShots.Clear();
+    }
+
+    public void Quit() => _quit = true;
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        var audio = _rt.GetSystem<AudioSystem>();
+        if (audio != null) audio.Device = new NullAudioDevice();
+        Graphics.Backend = null;
+        if (_rt.Backend == this) _rt.Backend = null;
+        CloseWindow();
+    }
+
+    private static readonly (Key key, RL.KeyboardKey rl)[] Keys = BuildKeys();
+
+    private static (Key, RL.KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, RL.KeyboardKey)>
+        {
+            (Key.Escape, RL.KeyboardKey.Escape), (Key.Space, RL.KeyboardKey.Space), (Key.Enter, RL.KeyboardKey.Enter),
+            (Key.Backspace, RL.KeyboardKey.Backspace), (Key.Tab, RL.KeyboardKey.Tab), (Key.Left, RL.KeyboardKey.Left),
+            (Key.Right, RL.KeyboardKey.Right), (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down),
+            (Key.LeftShift, RL.KeyboardKey.LeftShift), (Key.LeftControl, RL.KeyboardKey.LeftControl),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, RL.KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, RL.KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, RL.KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+}

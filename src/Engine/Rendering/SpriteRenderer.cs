@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace PetPark.Engine;
+
+/// <summary>Draws a sprite in the world as a quad in the object's XY plane, sized by the sprite's pixels per unit.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    public bool flipX, flipY;
+    /// <summary>Turns the quad to face the camera every frame.</summary>
+    public bool billboard;
+    /// <summary>Among sprites at the same depth, higher draws later.</summary>
+    public int sortingOrder;
+    /// <summary>Optional material (shader and extra properties); the sprite's texture and <see cref="color"/> still apply.</summary>
+    public Material? sharedMaterial;
+
+    /// <summary>Local size in world units.</summary>
+    public Vector2 size => sprite == null ? Vector2.Zero : new Vector2(sprite.rect.width, sprite.rect.height) / MathF.Max(1e-5f, sprite.pixelsPerUnit);
+
+    public Bounds bounds
+    {
+        get
+        {
+            var s = size * new Vector2(transform.lossyScale.X, transform.lossyScale.Y);
+            return new Bounds(transform.position, new Vector3(s.X, s.Y, 0.01f));
+        }
+    }
+}
