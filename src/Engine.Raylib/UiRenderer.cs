@@ -53,7 +53,7 @@ public static class UiRenderer
 
     private static void SetClip(Rect? clip)
     {
-        if (clip == _clip) return;
+        if (Nullable.Equals(clip, _clip)) return;
         if (_clip != null) EndScissorMode();
         _clip = clip;
         if (clip is { } c) BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
