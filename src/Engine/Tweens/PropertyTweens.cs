@@ -119,7 +119,7 @@ internal sealed class CounterTween : PropertyTween
 
     protected override void Apply(float e, int increments)
     {
-        int v = e >= 1f ? _to : (int)MathF.Round(_from + (_to - _from) * e);
+        int v = e >= 1f ? _to : (int)MathF.Round(_from + (_to - _from) * e, MidpointRounding.AwayFromZero);
         v += (_to - _from) * increments;
         if (_any && v == _last) return;
         _any = true;

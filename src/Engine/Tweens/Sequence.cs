@@ -94,7 +94,7 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = n - 1; i >= 0; i--)
+            for (int i = n - 1; i >= 0 && alive; i--)
             {
                 var c = children[i];
                 if (!c.alive || !c.started) continue;

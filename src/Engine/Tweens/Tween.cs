@@ -116,7 +116,12 @@ public abstract class Tween
 
     internal void Render(float t, bool silent)
     {
-        if (target is not null && target.IsDestroyed) { alive = false; return; }
+        if (target is not null && target.IsDestroyed)
+        {
+            // A sequence stops with any of its parts: its later steps usually act on the same object.
+            for (Tween? t2 = this; t2 != null; t2 = t2.parent) t2.alive = false;
+            return;
+        }
         float prevLocal = pos - delay;
         pos = t;
         float local = t - delay;
