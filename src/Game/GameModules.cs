@@ -9,5 +9,8 @@ internal static class GameModules
 
     public static readonly Action<Runtime, AppOptions>[] All =
     [
+        GameCore.Register,
+        AudioManager.Register,
+        LoadingPanel.Register,
     ];
 }

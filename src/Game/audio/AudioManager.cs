@@ -1,0 +1,124 @@
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>The game's sound service: one looping music player, one shared effects player and throw-away
+/// players for overlapping effects, with music and effects switches kept in the preferences.</summary>
+public sealed class AudioManager : Behaviour
+{
+    public const string EffectsFolder = "Audio/Total/";
+    public const string MusicFolder = "Audio/Total/Bgm/";
+    public const string PlayerTemplate = "yinxiao";
+
+    public AudioSource bgm = null!;
+    public AudioSource yinxiao = null!;
+    public bool isBGMPlay = true;
+    public bool isYinxiaoPlay = true;
+    /// <summary>The effects switch as it was when the music stopped.</summary>
+    public bool yinxiaoRecord;
+
+    public static void Register(Runtime rt, AppOptions options)
+    {
+        _ = options;
+        if (!rt.Resources.Has(PlayerTemplate)) rt.Resources.RegisterPrefab(PlayerTemplate, BuildPlayer);
+    }
+
+    private static GameObject BuildPlayer()
+    {
+        var go = new GameObject(PlayerTemplate);
+        go.AddComponent<AudioSource>().playOnAwake = false;
+        return go;
+    }
+
+    protected override void Awake()
+    {
+        isBGMPlay = PlayerPrefs.GetInt("isBGMPlay", 1) == 1;
+        isYinxiaoPlay = yinxiaoRecord = PlayerPrefs.GetInt("isYinxiaoPlay", 1) == 1;
+        bgm = gameObject.AddComponent<AudioSource>();
+        bgm.playOnAwake = false;
+        yinxiao = NewPlayer();
+        setBgmToggle(isBGMPlay);
+        setYinxiaoToggle(isYinxiaoPlay);
+    }
+
+    private AudioSource NewPlayer()
+    {
+        var template = Resources.Load<Prefab>(PlayerTemplate);
+        var go = template != null ? Instantiate(template, transform) : GameObject.Create(PlayerTemplate, transform);
+        var src = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        return src;
+    }
+
+    /// <summary>Makes the named track the looping music, playing it when music is on; an unknown name changes nothing.</summary>
+    public void setBgm(string bgmname)
+    {
+        var clip = Resources.Load<AudioClip>(MusicFolder + bgmname);
+        if (clip == null) return;
+        bgm.clip = clip;
+        bgm.loop = true;
+        if (isBGMPlay) bgm.Play();
+    }
+
+    public void stopBgm()
+    {
+        yinxiaoRecord = isYinxiaoPlay;
+        bgm.Stop();
+    }
+
+    public void playBgm()
+    {
+        isYinxiaoPlay = yinxiaoRecord;
+        bgm.Play();
+    }
+
+    /// <summary>Music switch; when off the music keeps playing silently.</summary>
+    public void setBgmToggle(bool is_b)
+    {
+        isBGMPlay = is_b;
+        PlayerPrefs.SetInt("isBGMPlay", is_b ? 1 : 0);
+        bgm.volume = is_b ? 1f : 0f;
+    }
+
+    public void setYinxiaoToggle(bool is_b)
+    {
+        isYinxiaoPlay = is_b;
+        PlayerPrefs.SetInt("isYinxiaoPlay", is_b ? 1 : 0);
+    }
+
+    /// <summary>Plays an effect on the shared player, cutting off the one it was playing.</summary>
+    public void playYinxiao(string audio_name)
+    {
+        if (!isYinxiaoPlay) return;
+        yinxiao.clip = Resources.Load<AudioClip>(EffectsFolder + audio_name);
+        yinxiao.volume = 1f;
+        yinxiao.Play();
+    }
+
+    /// <summary>Plays an effect on its own player, which removes itself when the clip ends.</summary>
+    public void playYinxiaoBlendable(string audio_name)
+    {
+        if (!isYinxiaoPlay) return;
+        var clip = Resources.Load<AudioClip>(EffectsFolder + audio_name);
+        if (clip == null) return;
+        PlayOwn(clip, clip.length, false);
+    }
+
+    /// <summary>As <see cref="playYinxiaoBlendable(string)"/>, looping or not, removed after <paramref name="durtion"/> seconds.</summary>
+    public void playYinxiaoBlendable(string audio_name, float durtion, bool isloop)
+    {
+        if (!isYinxiaoPlay) return;
+        var clip = Resources.Load<AudioClip>(EffectsFolder + audio_name);
+        if (clip == null) return;
+        PlayOwn(clip, durtion, isloop);
+    }
+
+    private void PlayOwn(AudioClip clip, float seconds, bool loop)
+    {
+        var src = NewPlayer();
+        src.clip = clip;
+        src.loop = loop;
+        src.Play();
+        src.gameObject.AddComponent<AutoDestruction>().init(seconds);
+    }
+}

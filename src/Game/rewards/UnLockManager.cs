@@ -1,0 +1,151 @@
+using System.Text.Json;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>Named unlock conditions from "UnLockData": meeting one marks its gift in the preferences
+/// (gift name + "Unlock": -1 locked, 0 met, 1 revealed) and reveals the gift object registered under that name.</summary>
+public sealed class UnLockManager : Behaviour
+{
+    public const string TableResource = "UnLockData";
+
+    /// <summary>Root record of "UnLockData".</summary>
+    public sealed class UnlockInfos
+    {
+        public List<UnlockInfo> unlockInfos = new();
+    }
+
+    public sealed class UnlockInfo
+    {
+        public string tiaojian = "";
+        public string giftname = "";
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> tiaojians = new();
+        public readonly Dictionary<string, GameObject> gifts = new();
+        public Transform? boxParent;
+    }
+
+    private static RuntimeBound<State> _state;
+
+    private static State S
+    {
+        get
+        {
+            if (_state.Value is { } s) return s;
+            s = new State();
+            _state.Value = s;
+            LoadTable(s);
+            return s;
+        }
+    }
+
+    /// <summary>Condition key → gift name; for a key listed twice the first entry wins.</summary>
+    public static IReadOnlyDictionary<string, string> tiaojians => S.tiaojians;
+    /// <summary>Gift objects registered in the current scene, by name.</summary>
+    public static IReadOnlyDictionary<string, GameObject> gifts => S.gifts;
+    /// <summary>Where gift boxes are cloned.</summary>
+    public static Transform? boxParent { get => S.boxParent; set => S.boxParent = value; }
+
+    protected override void Start() => _ = S;
+
+    private static void LoadTable(State s)
+    {
+        var asset = Resources.Load<TextAsset>(TableResource);
+        if (asset == null) return;
+        try
+        {
+            var infos = JsonSerializer.Deserialize<UnlockInfos>(asset.text, JsonDefaults.Options);
+            foreach (var i in infos?.unlockInfos ?? new())
+                if (i != null && !string.IsNullOrEmpty(i.tiaojian)) s.tiaojians.TryAdd(i.tiaojian, i.giftname ?? "");
+        }
+        catch (JsonException e) { Log.Error($"===> UnLockData unreadable: {e.Message}"); }
+    }
+
+    /// <summary>-2 for an unknown condition, else the state of its gift.</summary>
+    public static int isUnlock(string tiaojian) =>
+        S.tiaojians.TryGetValue(tiaojian, out var gift) ? PlayerPrefs.GetInt(gift + "Unlock", -1) : -2;
+
+    public static int isUnlockByName(string name) => PlayerPrefs.GetInt(name + "Unlock", -1);
+
+    /// <summary>Meets a condition; true only the first time, ever.</summary>
+    public static bool unlockGift(string tiaojian)
+    {
+        if (isUnlock(tiaojian) != -1) return false;
+        var gift = S.tiaojians[tiaojian];
+        PlayerPrefs.SetInt(gift + "Unlock", 0);
+        addBox(gift);
+        return true;
+    }
+
+    public static void addGift(GameObject gift)
+    {
+        if (gift.Exists()) S.gifts.TryAdd(gift.name, gift);
+    }
+
+    /// <summary>Forgets the registered gift objects (they belong to the scene being replaced).</summary>
+    public static void clearGift() => S.gifts.Clear();
+
+    /// <summary>Reveals the gift registered under <paramref name="namebox"/>: a UI gift at once, a scene gift
+    /// when the gift box placed next to it is opened. Without a registered object the state stays "met".</summary>
+    public static void addBox(string namebox)
+    {
+        if (!S.gifts.TryGetValue(namebox, out var gift) || !gift.Exists()) return;
+        var audio = Single<AudioManager>.Instance;
+        if (gift.transform is RectTransform)
+        {
+            audio.playYinxiaoBlendable("baoshi");
+            PlayerPrefs.SetInt(namebox + "Unlock", 1);
+            gift.SetActive(true);
+            return;
+        }
+        var template = Resources.Load<Prefab>("GiftBox");
+        if (template == null) return;
+        var box = EngineObject.Instantiate(template, S.boxParent.Exists() ? S.boxParent : null);
+        box.transform.position = gift.transform.position;
+        audio.playYinxiaoBlendable("baoshi");
+        box.GetComponent<IGiftBox>()?.giftbox_click.AddListener(() =>
+        {
+            PlayerPrefs.SetInt(namebox + "Unlock", 1);
+            if (gift.Exists()) gift.SetActive(true);
+        }, box);
+    }
+
+    private static readonly int[] MoneyThresholds = [1, 15];
+
+    public static void checkMoney()
+    {
+        int money = Single<GameManager>.Instance.Money;
+        foreach (var t in MoneyThresholds)
+            if (money >= t) unlockGift("Money" + t);
+    }
+
+    public static void checkEggCount()
+    {
+        int n = Single<GameManager>.Instance.getUnLockNum(false);
+        for (int i = 0; i <= n; i++) unlockGift("EggCount" + i);
+    }
+
+    public static void checkPetCount()
+    {
+        int n = Single<GameManager>.Instance.getUnLockNum(true);
+        for (int i = 0; i <= n; i++) unlockGift("PetCount" + i);
+    }
+
+    public static void checkGameLevel()
+    {
+        var gm = Single<GameManager>.Instance;
+        foreach (var t in Enum.GetValues<LevelType>())
+            for (int j = 0; j < gm.getLevel(t); j++) unlockGift(t.ToString() + j);
+    }
+
+    public static void checkgifts()
+    {
+        checkMoney();
+        checkEggCount();
+        checkPetCount();
+        checkGameLevel();
+    }
+}
