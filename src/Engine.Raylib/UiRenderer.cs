@@ -73,19 +73,29 @@ public static class UiRenderer
         uint id = tex != null ? GpuResources.Get(tex).Id : GpuResources.White.Id;
         bool flipV = tex is RenderTexture;
         var m = g.rectTransform.localToWorldMatrix;
+        // Raylib's own 2D draws batch quads; staying in quad mode keeps the texture bound to this draw call.
+        // Each triangle goes out as a quad with its last vertex repeated.
         RL.Rlgl.SetTexture(id);
-        RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
-        foreach (int idx in Mesh.indices)
+        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+        var idx = Mesh.indices;
+        for (int k = 0; k + 2 < idx.Count; k += 3)
         {
-            var v = Mesh.vertices[idx];
-            var c = Final(v.color, g, alpha).To32();
-            var w = Vector3.Transform(new Vector3(v.position, 0), m);
-            RL.Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-            RL.Rlgl.TexCoord2f(v.uv.X, flipV ? 1 - v.uv.Y : v.uv.Y);
-            RL.Rlgl.Vertex2f(w.X, _screenH - w.Y);
+            Emit(Mesh.vertices[idx[k]], g, alpha, m, flipV);
+            Emit(Mesh.vertices[idx[k + 1]], g, alpha, m, flipV);
+            Emit(Mesh.vertices[idx[k + 2]], g, alpha, m, flipV);
+            Emit(Mesh.vertices[idx[k + 2]], g, alpha, m, flipV);
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(UiVertex v, Graphic g, float alpha, Matrix4x4 m, bool flipV)
+    {
+        var c = Final(v.color, g, alpha).To32();
+        var w = Vector3.Transform(new Vector3(v.position, 0), m);
+        RL.Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        RL.Rlgl.TexCoord2f(v.uv.X, flipV ? 1 - v.uv.Y : v.uv.Y);
+        RL.Rlgl.Vertex2f(w.X, _screenH - w.Y);
     }
 
     private static void DrawText(Text t, float alpha)
@@ -135,15 +145,14 @@ public static class UiRenderer
                         if (bound != 0) RL.Rlgl.End();
                         bound = font.Texture.Id;
                         RL.Rlgl.SetTexture(bound);
-                        RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+                        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
                     }
                     float k = t.fontSize / (float)font.BaseSize;
                     float x0 = x + q.offsetX * k, x1 = x0 + q.width * k;
                     float y0 = top - q.offsetY * k, y1 = y0 - q.height * k;
                     float tw = font.Texture.Width, th = font.Texture.Height;
                     float u0 = q.srcX / tw, u1 = (q.srcX + q.width) / tw, v0 = q.srcY / th, v1 = (q.srcY + q.height) / th;
-                    Vertex(m, x0, y0, u0, v0, c); Vertex(m, x0, y1, u0, v1, c); Vertex(m, x1, y1, u1, v1, c);
-                    Vertex(m, x0, y0, u0, v0, c); Vertex(m, x1, y1, u1, v1, c); Vertex(m, x1, y0, u1, v0, c);
+                    Vertex(m, x0, y0, u0, v0, c); Vertex(m, x0, y1, u0, v1, c); Vertex(m, x1, y1, u1, v1, c); Vertex(m, x1, y0, u1, v0, c);
                 }
                 x += adv;
             }

@@ -118,3 +118,25 @@ public class ControlTests
         Assert.Equal(slider.normalizedValue * 400, fill.rect.width, 2);
     }
 }
+
+public class UiTweenTests
+{
+    [Fact]
+    public void Ui_tweens_reach_their_targets()
+    {
+        var (host, canvas) = NewCanvas();
+        using var _ = host;
+        var img = Add<Image>("bar", canvas, Vector2.Zero, new(100, 20));
+        img.type = ImageType.Filled; img.fillAmount = 0;
+        var group = img.gameObject.AddComponent<CanvasGroup>();
+        img.TweenFill(0.8f, 0.5f);
+        group.TweenFade(0.2f, 0.5f);
+        img.rectTransform.TweenAnchorPos(new Vector2(30, 40), 0.5f);
+        host.Wait(0.25f);
+        Assert.InRange(img.fillAmount, 0.1f, 0.79f);
+        host.Wait(0.3f);
+        Assert.Equal(0.8f, img.fillAmount, 3);
+        Assert.Equal(0.2f, group.alpha, 3);
+        Assert.Equal(new Vector2(30, 40), img.rectTransform.anchoredPosition);
+    }
+}
