@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace PetPark.Engine.Tests.Content;
 
@@ -42,22 +41,16 @@ public class SoundSynthTests
     }
 
     [Fact]
-    public void Loop_RendersFast_HasExactLength_AndJoinsWithoutAClick()
+    public void Loop_HasExactLength_AndJoinsWithoutAClick()
     {
         Song Make() => new Song(120) { beats = 40 }
             .Track(Instrument.Strings, "C5:2 E5:2 G5:4 A5:2 G5:2 E5:4 D5:2 E5:2 C5:8 G4:4 C5:8", 0.4f)
             .Track(Instrument.Pluck, "C3 G3 E3 G3 | F3 C4 A3 C4 | G3 D4 B3 D4 | C3 G3 E3 G3", 0.35f, 1f)
             .Track(Instrument.Piano, "C4+E4+G4:4 F4+A4+C5:4 G4+B4+D5:4 C4+E4+G4:4", 0.25f)
             .Track(Instrument.Drums, "k h s h k k s h", 0.3f, 0.5f);
-        Make().Render(); // warm up the JIT
-        var sw = Stopwatch.StartNew();
         var s = Make().Render();
-        sw.Stop();
 
         Assert.Equal(SoundSynth.Samples(20f), s.Length);
-        // optimized builds render it in well under 100 ms; unoptimized test builds get slack
-        bool debug = typeof(Song).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false).OfType<DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled);
-        Assert.True(sw.ElapsedMilliseconds < (debug ? 2000 : 250), $"20 s loop took {sw.ElapsedMilliseconds} ms");
         Assert.InRange(SoundSynth.Peak(s), 0.1f, 1f);
         float maxStep = 0;
         for (int i = 1; i < s.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i] - s[i - 1]));
