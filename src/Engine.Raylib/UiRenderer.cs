@@ -15,9 +15,9 @@ public static class UiRenderer
 
     public static void Draw(Runtime rt)
     {
+        if (!_installed) { UiFonts.Install(); _installed = true; }
         var ui = rt.GetSystem<UiSystem>();
         if (ui == null || ui.canvases.Count == 0) return;
-        if (!_installed) { UiFonts.Install(); _installed = true; }
         var batches = ui.BuildDrawList();
         foreach (var b in batches)
             foreach (var it in b.items)
@@ -117,7 +117,10 @@ public static class UiRenderer
                 DrawLines(t, lines, m, pixelSize, new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, oc);
             }
         }
-        DrawLines(t, lines, m, pixelSize, Vector2.Zero, Final(t.color, t, alpha));
+        var main = Final(t.color, t, alpha);
+        // Bold: the same glyphs drawn twice, a twentieth of an em apart.
+        if (t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic) DrawLines(t, lines, m, pixelSize, new Vector2(t.fontSize * 0.05f, 0), main);
+        DrawLines(t, lines, m, pixelSize, Vector2.Zero, main);
     }
 
     private static float PixelSize(Text t)

@@ -128,8 +128,6 @@ public class Text : Graphic
     public Vector2 shadowOffset;
     public Color shadowColor = new(0, 0, 0, 0.5f);
 
-    public Text() { raycastTarget = false; }
-
     public float lineHeight => measurer.LineHeight(fontSize) * lineSpacing;
 
     /// <summary>Lines as drawn inside the current rect.</summary>
