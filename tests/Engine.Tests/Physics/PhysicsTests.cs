@@ -1,0 +1,204 @@
+using System.Numerics;
+using PetPark.Engine.Tests.Core;
+
+namespace PetPark.Engine.Tests.Physics;
+
+/// <summary>Counts contact and trigger callbacks and remembers the last ones.</summary>
+internal sealed class ContactLog : Behaviour, ICollisionHandler, ITriggerHandler
+{
+    public readonly List<string> Events = new();
+    public Collision? FirstEnter;
+
+    public void OnCollisionEnter(Collision c) { Events.Add("enter:" + c.gameObject.tag); FirstEnter ??= c; }
+    public void OnCollisionExit(Collision c) => Events.Add("exit:" + c.gameObject.tag);
+    public void OnTriggerEnter(Collider other) => Events.Add("tenter:" + other.name);
+    public void OnTriggerStay(Collider other) => Events.Add("tstay:" + other.name);
+    public void OnTriggerExit(Collider other) => Events.Add("texit:" + other.name);
+
+    public int Count(string e) => Events.Count(x => x == e);
+}
+
+public class PhysicsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static T Solid<T>(string name, Vector3 position, string? layer = null) where T : Collider, new()
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        if (layer != null) go.layer = Layers.NameToLayer(layer);
+        return go.AddComponent<T>();
+    }
+
+    private static BoxCollider Ground()
+    {
+        var ground = Solid<BoxCollider>("ground", new Vector3(0, -1, 0), "Plane");
+        ground.size = new Vector3(40, 2, 40);
+        ground.tag = "Plane";
+        return ground;
+    }
+
+    [Fact]
+    public void Thrown_body_touches_the_Plane_once_and_comes_to_rest_on_it()
+    {
+        var groundLog = Ground().gameObject.AddComponent<ContactLog>();
+        var box = Solid<BoxCollider>("crate", new Vector3(0, 2, 0));
+        var rb = box.gameObject.AddComponent<Rigidbody>();
+        var log = box.gameObject.AddComponent<ContactLog>();
+        rb.velocity = new Vector3(2f, 1f, 0);
+
+        _host.Wait(5f);
+
+        Assert.Equal(new[] { "enter:Plane" }, log.Events);
+        Assert.Equal(new[] { "enter:Untagged" }, groundLog.Events);
+        var hit = log.FirstEnter!;
+        Assert.Same(rb, box.attachedRigidbody);
+        Assert.True(hit.GetContact(0).normal.Y > 0.9f, $"normal {hit.GetContact(0).normal}");
+        Assert.True(hit.relativeVelocity.Y > 1f, $"relative velocity {hit.relativeVelocity}");
+        var p = box.transform.position;
+        Assert.InRange(p.Y, 0.45f, 0.55f);
+        Assert.True(p.X > 0.5f, "the throw carried it sideways");
+        Assert.True(rb.velocity.Length() < 0.05f, $"still moving at {rb.velocity}");
+    }
+
+    [Theory]
+    [InlineData("Obstacle", 20f, "pet")]
+    [InlineData("Plane", 20f, "ground")]
+    [InlineData("Player", 20f, null)]
+    [InlineData("Obstacle", 8.9f, null)]
+    [InlineData(null, float.PositiveInfinity, "pet")]
+    public void Ray_cast_honours_mask_and_distance_and_sees_a_kinematic_collider_where_a_tween_left_it(string? layer, float maxDistance, string? expected)
+    {
+        Ground();
+        var target = Solid<BoxCollider>("pet", Vector3.Zero, "Obstacle");
+        target.center = new Vector3(0, 0.5f, 0);
+        target.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        _host.Frame();
+        target.transform.TweenMove(new Vector3(6, 0, 0), 0.5f);
+        _host.Wait(0.6f);
+
+        int mask = layer == null ? Layers.Everything : Layers.Mask(layer);
+        bool found = Engine.Physics.Raycast(new Ray(new Vector3(6, 10, 0), -Vector3.UnitY), out var hit, maxDistance, mask);
+
+        Assert.Equal(expected, found ? hit.collider!.name : null);
+        if (expected != "pet") return;
+        Assert.Equal(9f, hit.distance, 3);
+        Assert.Equal(new Vector3(6, 1, 0), hit.point);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+        Assert.Same(target.gameObject, hit.gameObject);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 20f, mask & ~Layers.Mask("Plane")));
+    }
+
+    [Fact]
+    public void Queries_follow_moves_activation_clones_and_triggers_between_frames()
+    {
+        var ground = Ground();
+        var post = Solid<SphereCollider>("post", new Vector3(3, 0, 0));
+        var zone = Solid<BoxCollider>("zone", new Vector3(0, 0, 0));
+        zone.isTrigger = true;
+        _host.Frame();
+        var down = -Vector3.UnitY;
+        string? Top(float x) => Engine.Physics.Raycast(new Vector3(x, 10, 0), down, out var h) ? h.collider!.name : null;
+
+        Assert.Equal("post", Top(3));
+        post.transform.position = new Vector3(-3, 0, 0);           // no frame in between
+        Assert.Equal("post", Top(-3));
+        Assert.Equal("ground", Top(3));
+
+        post.gameObject.SetActive(false);
+        Assert.Equal("ground", Top(-3));
+        post.gameObject.SetActive(true);
+        Assert.Equal("post", Top(-3));
+
+        var copy = EngineObject.Instantiate(post.gameObject);
+        copy.name = "copy";
+        copy.transform.position = new Vector3(8, 0, 0);
+        Assert.Equal("copy", Top(8));
+        Assert.Equal("post", Top(-3));
+        EngineObject.DestroyImmediate(copy);
+        Assert.Equal("ground", Top(8));
+
+        Assert.Equal("zone", Top(0));
+        Engine.Physics.queriesHitTriggers = false;
+        Assert.Equal("ground", Top(0));
+        Engine.Physics.queriesHitTriggers = true;
+
+        var all = Engine.Physics.RaycastAll(new Vector3(0, 10, 0), down);
+        Assert.Equal(new[] { "zone", "ground" }, all.Select(h => h.collider!.name));
+        Assert.True(all[0].distance < all[1].distance);
+        Assert.Equal(new[] { "post" }, Engine.Physics.OverlapSphere(new Vector3(-3, 1.2f, 0), 0.8f).Select(c => c.name));
+        ground.enabled = false;
+        Assert.Null(Top(5));
+    }
+
+    [Fact]
+    public void Trigger_enters_once_while_an_object_stays_inside_and_exits_once_when_it_leaves()
+    {
+        var zone = Solid<BoxCollider>("zone", Vector3.Zero);
+        zone.size = new Vector3(2, 2, 2);
+        zone.isTrigger = true;
+        var zoneLog = zone.gameObject.AddComponent<ContactLog>();
+        var pet = Solid<SphereCollider>("pet", new Vector3(-5, 0, 0));
+        pet.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        var petLog = pet.gameObject.AddComponent<ContactLog>();
+        _host.Wait(0.2f);
+        Assert.Empty(zoneLog.Events);
+
+        pet.transform.position = new Vector3(0.5f, 0, 0);
+        _host.Wait(1f);
+        Assert.Equal(1, zoneLog.Count("tenter:pet"));
+        Assert.Equal(1, petLog.Count("tenter:zone"));
+        Assert.True(zoneLog.Count("tstay:pet") > 10);
+        Assert.Equal(0, zoneLog.Count("texit:pet"));
+
+        pet.transform.TweenMove(new Vector3(5, 0, 0), 0.3f);
+        _host.Wait(1f);
+        Assert.Equal(1, zoneLog.Count("tenter:pet"));
+        Assert.Equal(1, zoneLog.Count("texit:pet"));
+        Assert.Equal(1, petLog.Count("texit:zone"));
+        Assert.DoesNotContain(zoneLog.Events, e => e.StartsWith("enter") || e.StartsWith("exit"));
+    }
+
+    private static GameObject Cube(string name)
+    {
+        var cam = new GameObject("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var cube = Solid<BoxCollider>(name, Vector3.Zero);
+        cube.size = new Vector3(2, 2, 2);
+        cube.gameObject.AddComponent<PointerProbe>();
+        return cube.gameObject;
+    }
+
+    [Fact]
+    public void Pointer_reaches_a_collider_under_it_but_a_UI_element_in_front_wins()
+    {
+        PointerProbe.Events.Clear();
+        var cube = Cube("cube");
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var button = UI.UiTestKit.Add<Image>("button", canvas.transform, Vector2.Zero, new Vector2(60, 60));
+        button.gameObject.AddComponent<PointerProbe>();
+        _host.Frame();
+        var centre = new Vector2(667, 375);
+
+        _host.Tap(centre);
+        Assert.Contains("button:Click", PointerProbe.Events);
+        Assert.DoesNotContain(PointerProbe.Events, e => e.StartsWith("cube:"));
+
+        PointerProbe.Events.Clear();
+        _host.Tap(centre + new Vector2(50, 0));                   // beside the button, still on the cube
+        Assert.Equal(new[] { "cube:Down", "cube:Up", "cube:Click" }, PointerProbe.Events.Where(e => !e.EndsWith("Enter") && !e.EndsWith("Exit")));
+
+        button.gameObject.SetActive(false);
+        PointerProbe.Events.Clear();
+        _host.Click("cube");
+        Assert.Contains("cube:Click", PointerProbe.Events);
+        Assert.Equal(centre, _host.Runtime.Events.Locate(cube)!.Value);
+
+        cube.transform.position = new Vector3(0, 0, -20);          // behind the camera
+        Assert.Null(_host.Runtime.Events.Locate(cube));
+    }
+}
