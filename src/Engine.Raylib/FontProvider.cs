@@ -10,6 +10,9 @@ public static class FontProvider
     /// <summary>Returns a loaded font suited to the requested pixel size.</summary>
     public static Func<int, RL.Font>? Loader { get; set; }
 
+    /// <summary>Makes sure the glyphs of a text are in the loaded atlas before it is drawn.</summary>
+    public static Action<string>? Require { get; set; }
+
     public static RL.Font Get(int pixelSize)
     {
         if (Loader != null)

@@ -14,6 +14,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
     private readonly List<string> _pendingShots = new();
     private readonly RaylibAudioDevice? _audio;
     private bool _quit;
+    private static bool _particlesInstalled;
 
     public int FramesRendered { get; private set; }
 
@@ -28,6 +29,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
         SetTargetFPS(targetFps);
         rt.Backend = this;
         Graphics.Backend = new RaylibGraphics();
+        if (!_particlesInstalled) { ParticleRenderer.Install(); _particlesInstalled = true; }
         UpdateScreenSize();
         _audio = RaylibAudioDevice.TryOpen();
         var audio = rt.GetSystem<AudioSystem>();

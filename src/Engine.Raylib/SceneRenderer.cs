@@ -171,6 +171,7 @@ public static unsafe class SceneRenderer
         foreach (var tm in Texts)
         {
             if ((mask & (1 << (tm.gameObject.layer & 31))) == 0) continue;
+            FontProvider.Require?.Invoke(tm.text);
             var font = FontProvider.Get(tm.fontSize);
             var mesh = TextQuads(tm, font);
             if (mesh == null) continue;
@@ -322,13 +323,13 @@ public static unsafe class SceneRenderer
         return local * (sr.billboard ? Billboard(sr.transform, cam) : sr.transform.localToWorldMatrix);
     }
 
-    /// <summary>A unit quad in the XY plane around the sprite's pivot; sprite rects are in texture pixels with y up from the bottom.</summary>
+    /// <summary>A unit quad in the XY plane around the sprite's pivot; sprite rects are in texture pixels, y down from the top row (as in the UI).</summary>
     private static Mesh SpriteQuad(Sprite s)
     {
         if (SpriteQuads.TryGetValue(s, out var m)) return m;
         float tw = MathF.Max(1, s.texture.width), th = MathF.Max(1, s.texture.height);
         var r = s.rect;
-        float u0 = r.x / tw, u1 = (r.x + r.width) / tw, v0 = r.y / th, v1 = (r.y + r.height) / th;
+        float u0 = r.x / tw, u1 = (r.x + r.width) / tw, v0 = 1 - (r.y + r.height) / th, v1 = 1 - r.y / th;
         float x0 = -s.pivot.X, x1 = 1 - s.pivot.X, y0 = -s.pivot.Y, y1 = 1 - s.pivot.Y;
         m = Quad(new Vector3(x0, y0, 0), new Vector3(x1, y1, 0), new Vector2(u0, v0), new Vector2(u1, v1));
         SpriteQuads[s] = m;

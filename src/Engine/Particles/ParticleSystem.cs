@@ -186,6 +186,7 @@ public sealed class ParticleSystem : Behaviour, IFrameStepped
         while (remaining > 0f && _emitting)
         {
             float end = MathF.Min(_time + remaining, d);
+            if (end <= _time && _time < d) break; // what is left is below float resolution
             EmitRange(_time, end);
             remaining -= end - _time;
             _time = end;
