@@ -25,24 +25,37 @@ internal static class Cloner
                 go = p.Build();
                 if (parent != null) go.transform.SetParent(parent, false);
                 return go;
-            case GameObject live: go = Clone(live, parent, worldPositionStays); return go;
-            case Component c: return Clone(c.gameObject, parent, worldPositionStays);
+            case GameObject live: return Clone(live, parent, worldPositionStays).Remap(live);
+            case Component c: return Clone(c.gameObject, parent, worldPositionStays).Remap(c.gameObject);
             default: throw new ArgumentException($"Cannot instantiate {original.GetType().Name}");
         }
     }
 
-    private static GameObject Clone(GameObject src, Transform? parent, bool worldPositionStays)
+    /// <summary>Clones the component's object and returns the clone's counterpart of <paramref name="original"/>.</summary>
+    public static T InstantiateComponent<T>(T original, Transform? parent) where T : Component
+        => Clone(original.gameObject, parent, false).Remap(original);
+
+    private static CloneMap Clone(GameObject src, Transform? parent, bool worldPositionStays)
     {
         var map = new CloneMap();
         // The clone is built inactive so nothing wakes before references are remapped.
         var root = CloneTree(src, map);
-        var all = map.map.Values.OfType<Component>().ToList();
+        var all = new List<Component>();
+        foreach (var v in map.map.Values)
+            if (v is Component c and not Transform) all.Add(c);
         foreach (var c in all) FixFields(c, map);
         foreach (var c in all) c.OnCloned(map);
+        if (worldPositionStays)
+        {
+            // Start from the original's world pose, then keep it under the new parent.
+            var (st, rt) = (src.transform, root.transform);
+            rt.position = st.position;
+            rt.rotation = st.rotation;
+            rt.localScale = st.lossyScale;
+        }
         if (parent != null) root.transform.SetParent(parent, worldPositionStays);
-        else if (!worldPositionStays) { }
         root.SetActive(src.activeSelf);
-        return root;
+        return map;
     }
 
     private static GameObject CloneTree(GameObject src, CloneMap map)
@@ -88,7 +101,7 @@ internal static class Cloner
         if (FieldCache.TryGetValue(t, out var f)) return f;
         var list = new List<FieldInfo>();
         for (var ty = t; ty != null && ty != typeof(Component) && ty != typeof(Behaviour); ty = ty.BaseType)
-            list.AddRange(ty.GetFields(Fields | BindingFlags.DeclaredOnly).Where(x => !x.IsInitOnly || true));
+            list.AddRange(ty.GetFields(Fields | BindingFlags.DeclaredOnly));
         return FieldCache[t] = list.ToArray();
     }
 
@@ -115,11 +128,30 @@ internal static class Cloner
                 return na;
             case Array arr2:
                 return arr2.Clone();
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(v, typeof(List<>)):
                 var elem = v.GetType().GetGenericArguments()[0];
-                var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
                 foreach (var item in list) nl.Add(item is { } x && NeedsCopy(elem) ? CloneValue(x, elem, map) : item);
                 return nl;
+            case IDictionary dict when IsGeneric(v, typeof(Dictionary<,>)):
+            {
+                // The clone gets its own table (same comparer); engine objects among keys and values are remapped.
+                var args = v.GetType().GetGenericArguments();
+                var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+                var nd = (IDictionary)Activator.CreateInstance(v.GetType(), comparer)!;
+                foreach (DictionaryEntry e in dict)
+                    nd[NeedsCopy(args[0]) ? CloneValue(e.Key, args[0], map)! : e.Key] = e.Value is { } ev && NeedsCopy(args[1]) ? CloneValue(ev, args[1], map) : e.Value;
+                return nd;
+            }
+            case IEnumerable set when IsGeneric(v, typeof(HashSet<>)):
+            {
+                var elem2 = v.GetType().GetGenericArguments()[0];
+                var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+                var ns = Activator.CreateInstance(v.GetType(), comparer)!;
+                var add = v.GetType().GetMethod("Add")!;
+                foreach (var item in set) add.Invoke(ns, new[] { item is { } x && NeedsCopy(elem2) ? CloneValue(x, elem2, map) : item });
+                return ns;
+            }
             case ICloneOnInstantiate co:
                 return co.CloneForInstance();
             default:
@@ -127,7 +159,10 @@ internal static class Cloner
         }
     }
 
-    private static bool NeedsCopy(Type t) => typeof(EngineObject).IsAssignableFrom(t) || t == typeof(object);
+    private static bool IsGeneric(object v, Type definition) => v.GetType() is { IsGenericType: true } t && t.GetGenericTypeDefinition() == definition;
+
+    /// <summary>Whether elements of this type may be (or hold) engine objects that need remapping.</summary>
+    private static bool NeedsCopy(Type t) => !t.IsValueType && t != typeof(string);
 }
 
 /// <summary>Field values that must not be shared between an original and its clone (event listener lists).</summary>

@@ -31,7 +31,7 @@ public abstract class EngineObject
     }
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
-        => Cloner.Instantiate(original.gameObject, parent, false).GetComponent<T>()!;
+        => Cloner.InstantiateComponent(original, parent);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectsOfType<T>(includeInactive);

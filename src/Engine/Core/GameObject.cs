@@ -9,6 +9,7 @@ public sealed class GameObject : EngineObject
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag;
     internal bool survivesLoad;
+    internal bool destroying;
     internal readonly Runtime runtime;
     private string _tag = "Untagged";
 

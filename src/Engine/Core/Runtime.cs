@@ -41,8 +41,11 @@ public sealed class Runtime : IDisposable
     private readonly List<Behaviour> _behaviours = new(1024);
     private readonly List<(EngineObject obj, float due)> _pendingDestroy = new();
     private readonly List<IRuntimeSystem> _systems = new();
+    private readonly List<GameObject> _doomed = new();
     private bool _compactNeeded;
     private float _fixedAccumulator;
+    private readonly SynchronizationContext? _previousContext;
+    private readonly MainThreadContext _context;
 
     public TimeProvider Clock { get; }
     public TimeState Time { get; } = new();
@@ -73,7 +76,9 @@ public sealed class Runtime : IDisposable
         Directory.CreateDirectory(DataDir);
         Log.OpenFile(System.IO.Path.Combine(DataDir, "log.txt"));
         MainThread = new MainThread(Clock);
-        SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
+        _previousContext = SynchronizationContext.Current;
+        _context = new MainThreadContext(MainThread);
+        SynchronizationContext.SetSynchronizationContext(_context);
         PetPark.Engine.Time.StartStamp = Clock.GetTimestamp();
         Scenes = new SceneManagerCore(this);
         Events = new EventSystem(this);
@@ -88,6 +93,8 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (_current == this) _current = null;
+        // Continuations must not be queued to a loop that no longer runs.
+        if (SynchronizationContext.Current == _context) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Log.CloseFile();
     }
 
@@ -142,12 +149,18 @@ public sealed class Runtime : IDisposable
                     try { b.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, b); }
                 }
             }
-            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(fdt);
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].FixedStep(fdt); } catch (Exception e) { Log.Exception(e, null); }
+            }
             Time.inFixedStep = false;
         }
         if (steps == 8) _fixedAccumulator = 0;
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Animate(Time.deltaTime, Time.unscaledDeltaTime);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].Animate(Time.deltaTime, Time.unscaledDeltaTime); } catch (Exception e) { Log.Exception(e, null); }
+        }
 
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -223,21 +236,48 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Tears down a hierarchy: every behaviour is disabled (parents first) before any OnDestroy runs.</summary>
     private void DestroyObject(GameObject go)
     {
-        if (go.destroyed) return;
-        foreach (var child in go.transform._children.ToArray()) DestroyObject(child.gameObject);
-        foreach (var c in go.components.ToArray())
+        if (go.destroyed || go.destroying) return;
+        // A nested destroy (from OnDisable/OnDestroy) gets its own list.
+        var doomed = _doomed.Count == 0 ? _doomed : new List<GameObject>();
+        Collect(go, doomed);
+        for (int i = 0; i < doomed.Count; i++)
         {
-            if (c is Transform) continue;
-            c.InternalDestroy();
-            c.destroyed = true;
+            var comps = doomed[i].components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is Behaviour { awoken: true, destroyed: false } b) b.CallDisable();
         }
-        go.destroyed = true;
-        go.transform.destroyed = true;
+        for (int i = 0; i < doomed.Count; i++)
+        {
+            var comps = doomed[i].components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c is Transform || c.destroyed) continue;
+                c.InternalDestroy();
+                c.destroyed = true;
+            }
+        }
+        for (int i = 0; i < doomed.Count; i++)
+        {
+            doomed[i].destroyed = true;
+            doomed[i].transform.destroyed = true;
+        }
+        doomed.Clear();
         var p = go.transform._parent;
         if (p != null) p._children.Remove(go.transform); else _roots.Remove(go);
         _compactNeeded = true;
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        if (go.destroyed || go.destroying) return;
+        go.destroying = true;
+        into.Add(go);
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i].gameObject, into);
     }
 
     internal void DontDestroyOnLoad(EngineObject? obj)

@@ -90,14 +90,21 @@ public class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var rt = gameObject.runtime;
+        // Only roots carry the survive-loads mark; a node taken out of a surviving hierarchy keeps surviving.
+        bool surviving = root.gameObject.survivesLoad;
         if (_parent != null) _parent._children.Remove(this); else rt.RemoveRoot(gameObject);
         _parent = newParent;
         if (newParent != null)
         {
             newParent._children.Add(this);
-            if (gameObject.survivesLoad) gameObject.survivesLoad = false;
+            gameObject.survivesLoad = false;
         }
-        else rt.AddRoot(gameObject);
+        else
+        {
+            rt.AddRoot(gameObject);
+            gameObject.survivesLoad = surviving;
+            if (surviving) gameObject.scene = "DontDestroyOnLoad";
+        }
         if (worldPositionStays)
         {
             _dirty = true;

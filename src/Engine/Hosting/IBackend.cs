@@ -27,9 +27,7 @@ public static class StateReport
             try { o[k] = System.Text.Json.JsonSerializer.SerializeToNode(p(), JsonDefaults.Options); }
             catch (Exception e) { o[k] = "error: " + e.Message; }
         }
-        var prefs = new System.Text.Json.Nodes.JsonObject();
-        foreach (var (k, v) in rt.Prefs.Snapshot()) prefs[k] = v?.ToString();
-        o["preferences"] = prefs;
+        o["preferences"] = rt.Prefs.ToJson();
         var active = new System.Text.Json.Nodes.JsonArray();
         foreach (var go in rt.AllObjects(false)) active.Add(go.Path);
         o["activeObjects"] = active;

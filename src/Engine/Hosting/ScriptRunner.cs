@@ -42,9 +42,10 @@ public sealed class ScriptRunner
             int w = _steps.Current;
             if (w > 0) _waitFrames = w - 1;
         }
-        catch (ScriptFailure f)
+        catch (Exception e)
         {
-            Failure = $"script line {CurrentLine}: {f.Message}";
+            // A step that throws for any reason fails the script at its line instead of ending the run.
+            Failure = $"script line {CurrentLine}: {e.Message}";
             Log.Error(Failure);
             Done = true;
             return false;

@@ -119,6 +119,31 @@ public sealed class EventSystem
         return any;
     }
 
+    private readonly List<Component> _sendBuffer = new();
+    private bool _sending;
+
+    /// <summary>Delivers the shared pointer data to every enabled <typeparamref name="T"/> on <paramref name="go"/> without allocating.</summary>
+    private void Send<T>(GameObject? go, Action<T, PointerEventData> call) where T : class, IEventHandler
+    {
+        if (!go.Exists()) return;
+        if (_sending) { Execute<T>(go, h => call(h, _data)); return; }
+        _sending = true;
+        var list = _sendBuffer;
+        list.AddRange(go.components);
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c is T h && c is not Behaviour { enabled: false } && !c.destroyed)
+                {
+                    try { call(h, _data); } catch (Exception e) { Log.Exception(e, c as Behaviour); }
+                }
+            }
+        }
+        finally { list.Clear(); _sending = false; }
+    }
+
     internal void Process()
     {
         var input = _rt.Input;
@@ -135,8 +160,8 @@ public sealed class EventSystem
         {
             var old = d.pointerEnter;
             d.pointerEnter = enter;
-            if (old.Exists()) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(d));
-            if (enter.Exists()) Execute<IPointerEnterHandler>(enter, h => h.OnPointerEnter(d));
+            Send<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
+            Send<IPointerEnterHandler>(enter, static (h, e) => h.OnPointerEnter(e));
         }
 
         if (input.pointerPressed)
@@ -152,36 +177,36 @@ public sealed class EventSystem
             d.pointerClick = GetHandler<IPointerClickHandler>(hit.gameObject);
             d.pointerPress = down ?? d.pointerClick;
             d.pointerDrag = GetHandler<IDragHandler>(hit.gameObject) ?? GetHandler<IBeginDragHandler>(hit.gameObject);
-            if (down != null) Execute<IPointerDownHandler>(down, h => h.OnPointerDown(d));
+            Send<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e));
         }
 
         if (input.pointerHeld && d.pointerDrag.Exists())
         {
             if (!d.dragging && Vector2.Distance(d.position, d.pressPosition) > dragThreshold)
             {
+                // Past the threshold the gesture is a drag, never a click.
                 d.dragging = true;
-                Execute<IBeginDragHandler>(d.pointerDrag, h => h.OnBeginDrag(d));
+                d.eligibleForClick = false;
+                Send<IBeginDragHandler>(d.pointerDrag, static (h, e) => h.OnBeginDrag(e));
                 if (d.pointerPress != d.pointerDrag && d.pointerPress.Exists())
                 {
-                    Execute<IPointerUpHandler>(d.pointerPress, h => h.OnPointerUp(d));
-                    d.eligibleForClick = false;
+                    Send<IPointerUpHandler>(d.pointerPress, static (h, e) => h.OnPointerUp(e));
                     d.pointerPress = null;
                 }
             }
-            if (d.dragging && d.pointerDrag.Exists()) Execute<IDragHandler>(d.pointerDrag, h => h.OnDrag(d));
+            if (d.dragging) Send<IDragHandler>(d.pointerDrag, static (h, e) => h.OnDrag(e));
         }
 
         if (input.pointerReleased)
         {
-            if (d.pointerPress.Exists()) Execute<IPointerUpHandler>(d.pointerPress, h => h.OnPointerUp(d));
+            Send<IPointerUpHandler>(d.pointerPress, static (h, e) => h.OnPointerUp(e));
             var clickNow = GetHandler<IPointerClickHandler>(hit.gameObject);
             if (d.eligibleForClick && clickNow != null && clickNow == d.pointerClick)
-                Execute<IPointerClickHandler>(clickNow, h => h.OnPointerClick(d));
+                Send<IPointerClickHandler>(clickNow, static (h, e) => h.OnPointerClick(e));
             if (d.dragging)
             {
-                var drop = GetHandler<IDropHandler>(hit.gameObject);
-                if (drop != null) Execute<IDropHandler>(drop, h => h.OnDrop(d));
-                if (d.pointerDrag.Exists()) Execute<IEndDragHandler>(d.pointerDrag, h => h.OnEndDrag(d));
+                Send<IDropHandler>(GetHandler<IDropHandler>(hit.gameObject), static (h, e) => h.OnDrop(e));
+                Send<IEndDragHandler>(d.pointerDrag, static (h, e) => h.OnEndDrag(e));
             }
             d.pointerPress = null; d.pointerClick = null; d.pointerDrag = null; d.rawPointerPress = null;
             d.dragging = false; d.eligibleForClick = false;

@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _rawKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _next = new bool[Enum.GetValues<Key>().Length];
 
     public Vector2 mousePosition { get; private set; }
     public Vector2 mouseDelta { get; private set; }
@@ -65,7 +66,8 @@ public sealed class InputState
         pointerReleased = !pointerHeld && wasHeld;
 
         Array.Clear(_down); Array.Clear(_up);
-        var next = (bool[])_rawKeys.Clone();
+        var next = _next;
+        Array.Copy(_rawKeys, next, next.Length);
         if (_injectedKeys.Count > 0)
         {
             var (k, d) = _injectedKeys.Dequeue();

@@ -39,7 +39,9 @@ public sealed class SceneManagerCore
     public void LoadScene(string name)
     {
         if (!_builders.ContainsKey(name)) { Log.Error($"Scene '{name}' is not registered"); return; }
+        // The latest request wins: a background load still waiting is dropped.
         _pendingDirect = name;
+        _pendingAsync = null;
     }
 
     /// <summary>Builds the scene now, in the middle of a frame (start-up, tests).</summary>
@@ -52,6 +54,7 @@ public sealed class SceneManagerCore
     public AsyncOperation? LoadSceneAsync(string name)
     {
         if (!_builders.ContainsKey(name)) { Log.Error($"Scene '{name}' is not registered"); return null; }
+        _pendingDirect = null;
         _pendingAsync = new AsyncOperation(name);
         _asyncFrames = 0;
         return _pendingAsync;

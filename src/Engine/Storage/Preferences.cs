@@ -54,19 +54,28 @@ public sealed class Preferences
         return v.TryGetValue<string>(out var s) ? s : def;
     }
 
-    public void SetInt(string key, int v) { _values[key] = JsonValue.Create(v); Save(); }
-    public void SetFloat(string key, float v) { _values[key] = JsonValue.Create((double)v); Save(); }
-    public void SetString(string key, string v) { _values[key] = JsonValue.Create(v ?? "")!; Save(); }
+    // Values are kept in their parsed form, so they read the same before and after a restart.
+    public void SetInt(string key, int v) => Set(key, JsonSerializer.SerializeToElement(v));
+    public void SetFloat(string key, float v) => Set(key, JsonSerializer.SerializeToElement((double)v));
+    public void SetString(string key, string v) => Set(key, JsonSerializer.SerializeToElement(v ?? ""));
+
+    private void Set(string key, JsonElement e) { _values[key] = JsonValue.Create(e)!; Save(); }
 
     /// <summary>A snapshot of every value, for state dumps.</summary>
     public Dictionary<string, object?> Snapshot() => _values.ToDictionary(p => p.Key, p => (object?)p.Value.ToJsonString());
 
-    public void Save()
+    /// <summary>Every value as JSON (numbers as numbers, texts as strings).</summary>
+    public JsonObject ToJson()
     {
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v.DeepClone();
-        try { AtomicFile.WriteAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
-        catch (IOException e) { Log.Error($"Cannot save preferences: {e.Message}"); }
+        return obj;
+    }
+
+    public void Save()
+    {
+        try { AtomicFile.WriteAllText(_path, ToJson().ToJsonString(JsonDefaults.Options)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Cannot save preferences: {e.Message}"); }
     }
 }
 

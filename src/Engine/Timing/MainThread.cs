@@ -9,7 +9,8 @@ public sealed class MainThread
     private readonly TimeProvider _clock;
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<(long due, long seq, Action action)> _delayed = new();
-    private readonly List<Action> _batch = new();
+    private List<Action> _batch = new();
+    private List<Action> _running = new();
     private long _seq;
     private readonly object _gate = new();
 
@@ -44,12 +45,15 @@ public sealed class MainThread
         int posted = _posted.Count;
         for (int i = 0; i < posted && _posted.TryDequeue(out var a); i++) _batch.Add(a);
         if (_batch.Count == 0) return;
-        var run = _batch.ToArray();
-        _batch.Clear();
-        foreach (var a in run)
+        (_running, _batch) = (_batch, _running);
+        try
         {
-            try { a(); } catch (Exception e) { Log.Exception(e, null); }
+            for (int i = 0; i < _running.Count; i++)
+            {
+                try { _running[i](); } catch (Exception e) { Log.Exception(e, null); }
+            }
         }
+        finally { _running.Clear(); }
     }
 }
 

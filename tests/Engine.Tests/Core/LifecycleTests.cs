@@ -1,31 +1,19 @@
-namespace PetPark.Engine.Tests;
+namespace PetPark.Engine.Tests.Core;
 
 public class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    public LifecycleTests() => Recorder.Calls.Clear();
     public void Dispose() => _host.Dispose();
 
-    private sealed class Recorder : Behaviour
-    {
-        public static readonly List<string> Calls = new();
-        public Action<Recorder>? onUpdate;
-        private string Id => gameObject.name;
-        protected override void Awake() => Calls.Add(Id + ":Awake");
-        protected override void OnEnable() => Calls.Add(Id + ":OnEnable");
-        protected override void Start() => Calls.Add(Id + ":Start");
-        protected override void Update() { Calls.Add(Id + ":Update"); onUpdate?.Invoke(this); }
-        protected override void LateUpdate() => Calls.Add(Id + ":LateUpdate");
-        protected override void OnDisable() => Calls.Add(Id + ":OnDisable");
-        protected override void OnDestroy() => Calls.Add(Id + ":OnDestroy");
-    }
+    private static Recorder Make(string name, Transform? parent = null) => GameObject.Create(name, parent).AddComponent<Recorder>();
 
     [Fact]
-    public void Order_of_callbacks_including_an_object_created_mid_frame()
+    public void Object_created_mid_frame_starts_next_frame_before_its_first_update()
     {
-        Recorder.Calls.Clear();
-        var a = new GameObject("a").AddComponent<Recorder>();
+        var a = Make("a");
         bool spawned = false;
-        a.onUpdate = _ => { if (!spawned) { spawned = true; new GameObject("b").AddComponent<Recorder>(); } };
+        a.onUpdate = _ => { if (!spawned) { spawned = true; Make("b"); } };
         _host.Frame();
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "b:Awake", "b:OnEnable", "a:LateUpdate" }, Recorder.Calls);
         Recorder.Calls.Clear();
@@ -33,27 +21,99 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "b:Start", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, Recorder.Calls);
     }
 
-    [Fact]
-    public void Destroy_during_update_is_deferred_to_the_end_of_the_frame_and_counts_as_absent_after()
+    [Theory]
+    [InlineData(false)] // never woken before: wakes on activation
+    [InlineData(true)]  // woken, then deactivated before its first frame
+    public void Object_activated_mid_frame_gets_no_update_before_start(bool wokenBefore)
     {
+        var a = Make("a");
+        var b = new GameObject("b");
+        if (!wokenBefore) b.SetActive(false);
+        b.AddComponent<Recorder>();
+        if (wokenBefore) b.SetActive(false);
+        a.onUpdate = _ => b.SetActive(true);
         Recorder.Calls.Clear();
-        var a = new GameObject("a").AddComponent<Recorder>();
+        _host.Frame();
+        var expected = wokenBefore
+            ? new[] { "a:Start", "a:Update", "b:OnEnable", "a:LateUpdate" }
+            : new[] { "a:Start", "a:Update", "b:Awake", "b:OnEnable", "a:LateUpdate" };
+        Assert.Equal(expected, Recorder.Calls);
+        Recorder.Calls.Clear();
+        _host.Frame();
+        Assert.Equal(new[] { "b:Start", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Destroy_during_update_is_deferred_to_the_end_of_the_frame()
+    {
+        var a = Make("a");
         a.onUpdate = r => EngineObject.Destroy(r.gameObject);
         _host.Frame();
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
         Assert.False(a.Exists());
         Assert.False(a.gameObject.Exists());
         Assert.Null(GameObject.Find("a"));
+        Recorder.Calls.Clear();
+        _host.Frame();
+        Assert.Empty(Recorder.Calls);
     }
 
     [Fact]
-    public void Inactive_objects_wake_on_first_activation_and_parents_gate_children()
+    public void DestroyImmediate_during_update_stops_a_later_behaviour_in_the_same_frame()
     {
+        var a = Make("a");
+        var b = Make("b");
+        _host.Frame();
+        a.onUpdate = _ => EngineObject.DestroyImmediate(b.gameObject);
         Recorder.Calls.Clear();
+        _host.Frame();
+        Assert.Equal(new[] { "a:Update", "b:OnDisable", "b:OnDestroy", "a:LateUpdate" }, Recorder.Calls);
+        Assert.False(b.Exists());
+    }
+
+    [Fact]
+    public void Destroying_a_component_keeps_its_object_and_other_components()
+    {
+        var a = Make("a");
+        var extra = a.gameObject.AddComponent<Recorder>();
+        _host.Frame();
+        EngineObject.Destroy(extra);
+        Assert.True(extra.Exists());
+        Recorder.Calls.Clear();
+        _host.Frame();
+        Assert.Equal(new[] { "a:Update", "a:Update", "a:LateUpdate", "a:LateUpdate", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
+        Assert.False(extra.Exists());
+        Assert.True(a.Exists());
+        Assert.Same(a, a.gameObject.GetComponent<Recorder>());
+        Assert.Single(a.gameObject.GetComponents<Recorder>());
+        Recorder.Calls.Clear();
+        _host.Frame();
+        Assert.Equal(new[] { "a:Update", "a:LateUpdate" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Destroying_a_hierarchy_disables_everything_before_any_on_destroy()
+    {
+        var p = Make("p");
+        var c = Make("c", p.transform);
+        Make("g", c.transform);
+        var off = Make("off", p.transform);
+        off.enabled = false;
+        Recorder.Calls.Clear();
+        EngineObject.DestroyImmediate(p.gameObject);
+        Assert.Equal(new[] { "p:OnDisable", "c:OnDisable", "g:OnDisable", "p:OnDestroy", "c:OnDestroy", "g:OnDestroy", "off:OnDestroy" }, Recorder.Calls);
+        Assert.False(c.gameObject.Exists());
+        Assert.DoesNotContain(p.gameObject, _host.Runtime.Roots);
+    }
+
+    [Fact]
+    public void Inactive_parents_gate_children_and_wake_them_on_first_activation()
+    {
         var parent = new GameObject("p");
         parent.SetActive(false);
         var child = GameObject.Create("c", parent.transform);
         child.AddComponent<Recorder>();
+        _host.Frame();
         Assert.Empty(Recorder.Calls);
         parent.SetActive(true);
         Assert.Equal(new[] { "c:Awake", "c:OnEnable" }, Recorder.Calls);

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace PetPark.Engine.Tests.Core;
+
+public class PointerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly GameObject _button, _icon, _pet, _other, _draggable;
+
+    public PointerTests()
+    {
+        PointerProbe.Events.Clear();
+        PointerProbe.Positions.Clear();
+        _button = new GameObject("button");
+        _button.AddComponent<PointerProbe>();
+        _icon = GameObject.Create("icon", _button.transform); // no handler: events bubble to the button
+        _pet = new GameObject("pet");
+        _pet.AddComponent<PointerProbe>();
+        _other = new GameObject("other");
+        _other.AddComponent<PointerProbe>();
+        _draggable = new GameObject("drag");
+        _draggable.AddComponent<DragProbe>();
+        // Added world first: the UI raycaster must still be asked first.
+        _host.Runtime.Events.AddRaycaster(new FakeRaycaster(100, false, p =>
+            p.X < 400 ? _pet : p.X < 800 ? _other : p.X < 1200 ? _draggable : null));
+        _host.Runtime.Events.AddRaycaster(new FakeRaycaster(0, true, p => p.X < 100 && p.Y < 100 ? _icon : null));
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static List<string> Events => PointerProbe.Events;
+    private List<string> Pressing(Vector2 down, params Vector2[] moves)
+    {
+        _host.PointerDown(down);
+        foreach (var m in moves) _host.PointerMove(m);
+        _host.PointerUp(moves.Length > 0 ? moves[^1] : down);
+        return Events.Where(e => !e.EndsWith(":Enter") && !e.EndsWith(":Exit")).ToList();
+    }
+
+    [Theory]
+    [InlineData(50, 50, "button")] // UI above the world
+    [InlineData(150, 50, "pet")]   // outside the UI rect: the world is hit
+    public void UI_raycaster_is_asked_before_the_world(float x, float y, string clicked)
+    {
+        _host.Tap(new Vector2(x, y));
+        Assert.Equal(new[] { clicked + ":Down", clicked + ":Up", clicked + ":Click" }, Events.Where(e => !e.EndsWith("Enter") && !e.EndsWith("Exit")));
+        Assert.Equal(x < 100, _host.Runtime.Events.PressStartedOnUI);
+    }
+
+    [Fact]
+    public void Release_elsewhere_sends_up_to_the_pressed_object_without_a_click()
+    {
+        var seen = Pressing(new Vector2(150, 300), new Vector2(500, 300));
+        Assert.Equal(new[] { "pet:Down", "pet:Up" }, seen);
+    }
+
+    [Fact]
+    public void Release_back_over_the_pressed_object_clicks()
+    {
+        var seen = Pressing(new Vector2(150, 300), new Vector2(500, 300), new Vector2(160, 300));
+        Assert.Equal(new[] { "pet:Down", "pet:Up", "pet:Click" }, seen);
+    }
+
+    [Fact]
+    public void Drag_begins_only_past_the_threshold_and_cancels_the_click()
+    {
+        float x = 1000;
+        _host.PointerDown(new Vector2(x, 300));
+        _host.PointerMove(new Vector2(x + 3, 300));
+        _host.PointerMove(new Vector2(x + 3, 304));
+        Assert.Equal(new[] { "drag:Down" }, Events);
+        _host.PointerMove(new Vector2(x + 8, 300));
+        _host.PointerMove(new Vector2(x + 20, 300));
+        _host.PointerUp(new Vector2(x + 20, 300));
+        Assert.Equal(new[] { "drag:Down", "drag:BeginDrag", "drag:Drag", "drag:Drag", "drag:Up", "drag:EndDrag" }, Events);
+    }
+
+    [Fact]
+    public void Small_jitter_below_the_threshold_still_clicks()
+    {
+        var seen = Pressing(new Vector2(1000, 300), new Vector2(1002, 302));
+        Assert.Equal(new[] { "drag:Down", "drag:Up", "drag:Click" }, seen);
+    }
+
+    [Fact]
+    public void Hover_sends_enter_and_exit_as_the_pointer_moves_between_objects()
+    {
+        _host.Runtime.Input.InjectPointer(new Vector2(150, 300), false);
+        _host.Runtime.Input.InjectPointer(new Vector2(160, 300), false);
+        _host.Runtime.Input.InjectPointer(new Vector2(500, 300), false);
+        _host.Runtime.Input.InjectPointer(new Vector2(50, 50), false);
+        _host.Runtime.Input.InjectPointer(new Vector2(1300, 300), false);
+        _host.Frame(5);
+        Assert.Equal(new[] { "pet:Enter", "pet:Exit", "other:Enter", "other:Exit", "button:Enter", "button:Exit" }, Events);
+    }
+}

@@ -1,0 +1,123 @@
+namespace PetPark.Engine.Tests.Core;
+
+public class StorageTests : IDisposable
+{
+    private readonly string _dir = Temp.Dir();
+    public void Dispose() { AtomicFile.FaultInjector = null; Temp.Delete(_dir); }
+
+    [Fact]
+    public void Preferences_survive_a_restart_with_the_same_data_folder()
+    {
+        using (new HeadlessHost(_dir))
+        {
+            PlayerPrefs.SetInt("coins", 120);
+            PlayerPrefs.SetFloat("volume", 0.35f);
+            PlayerPrefs.SetString("name", "小白 & Rex");
+            PlayerPrefs.SetInt("gone", 1);
+            PlayerPrefs.DeleteKey("gone");
+        }
+        using (new HeadlessHost(_dir))
+        {
+            Assert.Equal(120, PlayerPrefs.GetInt("coins"));
+            Assert.Equal(0.35f, PlayerPrefs.GetFloat("volume"));
+            Assert.Equal("小白 & Rex", PlayerPrefs.GetString("name"));
+            Assert.False(PlayerPrefs.HasKey("gone"));
+            Assert.Equal(7, PlayerPrefs.GetInt("missing", 7));
+        }
+    }
+
+    [Fact]
+    public void Numbers_read_the_same_before_and_after_a_restart()
+    {
+        float floatOfInt, intOfFloat;
+        using (new HeadlessHost(_dir))
+        {
+            PlayerPrefs.SetInt("i", 3);
+            PlayerPrefs.SetFloat("f", 2.5f);
+            floatOfInt = PlayerPrefs.GetFloat("i", -1);
+            intOfFloat = PlayerPrefs.GetInt("f", -1);
+        }
+        using (new HeadlessHost(_dir))
+        {
+            Assert.Equal(floatOfInt, PlayerPrefs.GetFloat("i", -1));
+            Assert.Equal(intOfFloat, PlayerPrefs.GetInt("f", -1));
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"coins\": 5,")]
+    [InlineData("")]
+    [InlineData("\0\0\0\0")]
+    [InlineData("[1, 2]")]
+    public void A_corrupt_preferences_file_starts_empty_without_crashing(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
+        using (new HeadlessHost(_dir))
+        {
+            Assert.Equal(0, PlayerPrefs.GetInt("coins"));
+            PlayerPrefs.SetInt("coins", 9);
+        }
+        using (new HeadlessHost(_dir))
+            Assert.Equal(9, PlayerPrefs.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("temp-written")]
+    [InlineData("before-rename")]
+    public void A_fault_at_any_point_leaves_the_old_content(string point)
+    {
+        var path = Path.Combine(_dir, "record.json");
+        AtomicFile.WriteAllText(path, "old");
+        AtomicFile.FaultInjector = p => { if (p == point) throw new IOException("injected at " + p); };
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
+        AtomicFile.FaultInjector = null;
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(_dir));
+
+        AtomicFile.WriteAllText(path, "new", backupPath: path + ".bak");
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal("old", File.ReadAllText(path + ".bak"));
+    }
+
+    [Fact]
+    public void A_fault_while_saving_preferences_keeps_the_previous_file()
+    {
+        using (new HeadlessHost(_dir))
+        {
+            PlayerPrefs.SetInt("level", 1);
+            AtomicFile.FaultInjector = p => throw new IOException("disk full");
+            PlayerPrefs.SetInt("level", 2); // logged, not thrown
+            Assert.Equal(2, PlayerPrefs.GetInt("level"));
+            AtomicFile.FaultInjector = null;
+        }
+        using (new HeadlessHost(_dir))
+            Assert.Equal(1, PlayerPrefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void Missing_resource_returns_null_and_warns_once()
+    {
+        using var host = new HeadlessHost(_dir);
+        using var log = Log.Capture();
+        Assert.Null(Resources.Load<TextAsset>("tables/nothing"));
+        Assert.Null(Resources.Load<TextAsset>("tables/nothing"));
+        Assert.Null(Resources.Load<Prefab>("prefabs/nothing"));
+        Assert.Equal(1, log.Count("Resource not found: tables/nothing (TextAsset)"));
+        Assert.Equal(1, log.Count("Resource not found: prefabs/nothing (Prefab)"));
+    }
+
+    [Fact]
+    public void Packaged_json_loads_from_the_data_root()
+    {
+        var root = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(root, "tables"));
+        File.WriteAllText(Path.Combine(root, "tables", "pets.json"), "{\"cat\": 1}");
+        using var rt = new Runtime(new RuntimeOptions { Clock = new ManualClock(), DataDir = Path.Combine(_dir, "save"), ResourceRoot = root });
+        var asset = Resources.Load<TextAsset>("tables/pets");
+        Assert.NotNull(asset);
+        Assert.Equal("{\"cat\": 1}", asset.text);
+        Assert.Equal("pets", asset.name);
+        Assert.Same(asset, Resources.Load<TextAsset>("tables/pets"));
+        Assert.Null(Resources.Load<TextAsset>("../data/tables/pets"));
+    }
+}
