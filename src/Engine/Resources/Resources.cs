@@ -83,10 +83,12 @@ public sealed class ResourceRegistry
         return o;
     }
 
+    private static readonly string[] TextExtensions = { ".json", ".txt", "" };
+
     private string? FileFor(string path)
     {
         if (path.Contains("..")) return null;
-        foreach (var ext in new[] { ".json", ".txt", "" })
+        foreach (var ext in TextExtensions)
         {
             var p = System.IO.Path.Combine(Root, path + ext);
             if (File.Exists(p)) return p;
