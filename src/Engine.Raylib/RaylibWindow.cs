@@ -30,10 +30,11 @@ public sealed class RaylibWindow : IBackend, IDisposable
         rt.Backend = this;
         Graphics.Backend = new RaylibGraphics();
         if (!_particlesInstalled) { ParticleRenderer.Install(); _particlesInstalled = true; }
+        FontProvider.Require ??= UiFonts.Require;
         UpdateScreenSize();
         _audio = RaylibAudioDevice.TryOpen();
         var audio = rt.GetSystem<AudioSystem>();
-        if (audio != null) audio.Device = _audio != null ? _audio : new NullAudioDevice();
+        if (audio != null && _audio != null) audio.Device = _audio;
     }
 
     /// <summary>True when the window was closed, the game asked to quit, or <see cref="Quit"/> was called.</summary>
@@ -107,9 +108,9 @@ public sealed class RaylibWindow : IBackend, IDisposable
 
     public void Dispose()
     {
-        _audio?.Dispose();
         var audio = _rt.GetSystem<AudioSystem>();
-        if (audio != null) audio.Device = new NullAudioDevice();
+        if (audio != null && _audio != null && audio.Device == _audio) audio.Device = new NullAudioDevice();
+        _audio?.Dispose();
         Graphics.Backend = null;
         if (_rt.Backend == this) _rt.Backend = null;
         CloseWindow();

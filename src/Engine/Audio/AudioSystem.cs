@@ -21,7 +21,7 @@ public sealed class AudioSystem : IRuntimeSystem
         set
         {
             if (ReferenceEquals(value, _device)) return;
-            foreach (var s in sources) s.ReleaseVoice();
+            foreach (var s in sources.ToArray()) s.ReleaseVoice();
             _device = value ?? new NullAudioDevice();
             _device.SetMasterVolume(listenerVolume);
         }

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace PetPark.Render.Tests;
+
+/// <summary>Starts the built app in a child process on the present display or under xvfb-run.</summary>
+public static class AppRunner
+{
+    /// <summary>Why windowed runs are impossible here, or null when they are possible.</summary>
+    public static string? Unavailable()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return OnPath("xvfb-run") ? null : "no DISPLAY and no xvfb-run on PATH (install xvfb and xauth)";
+    }
+
+    public static bool Required => Environment.GetEnvironmentVariable("PETPARK_REQUIRE_DISPLAY") == "1";
+
+    private static bool OnPath(string exe) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, exe)));
+
+    /// <summary>The app's own build output (it carries the deps file that locates the native raylib library).</summary>
+    public static string AppDll()
+    {
+        var testDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var tfm = Path.GetFileName(testDir);
+        var config = Path.GetFileName(Path.GetDirectoryName(testDir)!);
+        var candidates = new List<string> { Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(testDir)!)!)!, "App", config, tfm, "PetPark.dll") };
+        for (var d = new DirectoryInfo(testDir); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "PetPark.slnx"))) { candidates.Add(Path.Combine(d.FullName, "src", "App", "bin", config, tfm, "PetPark.dll")); break; }
+        return candidates.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("PetPark.dll not built; looked in " + string.Join(", ", candidates));
+    }
+
+    /// <summary>Runs the app with <paramref name="args"/> and returns its exit code and output.</summary>
+    public static (int code, string output) Run(params string[] args)
+    {
+        var why = Unavailable();
+        if (why != null) throw new InvalidOperationException("cannot open a window: " + why);
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        bool direct = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (direct) psi.FileName = "dotnet";
+        else
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1334x750x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add(AppDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("app did not exit: " + string.Join(' ', args)); }
+        return (p.ExitCode, outp.Result + err.Result);
+    }
+}
+
+/// <summary>A fact that needs a display: skipped (with the reason) when none can be had, unless PETPARK_REQUIRE_DISPLAY=1.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var why = AppRunner.Unavailable();
+        if (why != null && !AppRunner.Required) Skip = why;
+    }
+}
