@@ -150,7 +150,7 @@ public static class UiRenderer
                         RL.Rlgl.SetTexture(bound);
                         RL.Rlgl.Begin((int)RL.DrawMode.Quads);
                     }
-                    float k = t.fontSize / (float)font.BaseSize;
+                    float k = t.fontSize * UiFonts.EmPerAtlasHeight / font.BaseSize;
                     float x0 = x + q.offsetX * k, x1 = x0 + q.width * k;
                     float y0 = top - q.offsetY * k, y1 = y0 - q.height * k;
                     float tw = font.Texture.Width, th = font.Texture.Height;

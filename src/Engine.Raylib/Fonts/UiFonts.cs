@@ -30,6 +30,17 @@ public static unsafe class UiFonts
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
 
+    /// <summary>Raylib rasterises glyphs so that ascent to descent spans the atlas size; layout works in ems.
+    /// Multiply atlas pixels by this (per atlas pixel size) to get em-based sizes.</summary>
+    public static float EmPerAtlasHeight
+    {
+        get
+        {
+            var m = Metrics;
+            return m == null ? 1f : (m.ascender - m.descender) / (float)m.unitsPerEm;
+        }
+    }
+
     /// <summary>Glyph metrics of the font, or null when the file is missing.</summary>
     public static TrueTypeFont? Metrics { get { EnsureLoaded(); return _metrics; } }
 
