@@ -9,6 +9,7 @@ internal static class GameModules
 
     public static readonly Action<Runtime, AppOptions>[] All =
     [
+        PlatformServices.Register,
         GameCore.Register,
         AudioManager.Register,
         LoadingPanel.Register,

@@ -1,0 +1,41 @@
+using System.Text.Json.Nodes;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>The desktop analytics service: one JSON line per event appended to "analytics.jsonl" in the data folder.</summary>
+public static class AnalyticsLog
+{
+    public const string FileName = "analytics.jsonl";
+
+    public static string FilePath => Path.Combine(Runtime.Current.DataDir, FileName);
+
+    /// <summary>Appends {"time", "service", "event"}; the event is the number or name the game sent.</summary>
+    public static void Append(string service, string eventText)
+    {
+        var line = new JsonObject
+        {
+            ["time"] = Runtime.Current.Clock.GetLocalNow().ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture),
+            ["service"] = service,
+            ["event"] = eventText,
+        };
+        try { File.AppendAllText(FilePath, line.ToJsonString() + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"===> analytics event not written: {e.Message}"); }
+    }
+
+    /// <summary>The logged events of one service, oldest first.</summary>
+    public static List<string> Read(string service)
+    {
+        var result = new List<string>();
+        if (!File.Exists(FilePath)) return result;
+        foreach (var line in File.ReadAllLines(FilePath))
+        {
+            try
+            {
+                if (JsonNode.Parse(line) is JsonObject o && (string?)o["service"] == service && (string?)o["event"] is { } ev) result.Add(ev);
+            }
+            catch (System.Text.Json.JsonException) { }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>A treasure box in the park: pressed, it asks for a rewarded advert, pays 100 coins for it and rests
+/// for <see cref="baseShowTime"/> seconds before it shows again.</summary>
+public sealed class VideoBox : Behaviour, IPointerClickHandler
+{
+    public const int Coins = 100;
+    public const string MoneyPath = "IndexHcPanel/top/money";
+
+    public bool isOut;
+    public float baseShowTime = 30f;
+    /// <summary>The visible box.</summary>
+    public GameObject? child;
+    public float currTime = 0.01f;
+    public bool canClick = true;
+
+    protected override void Update()
+    {
+        if (currTime <= 0) return;
+        currTime -= Time.deltaTime;
+        if (currTime > 0) return;
+        canClick = true;
+        if (child.Exists()) child.SetActive(true);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!canClick) return;
+        VideoManager.showVideo(() => _ = Reward(), isOut ? VIDEO_POINT.室外宝箱 : VIDEO_POINT.室内宝箱);
+    }
+
+    private async Task Reward()
+    {
+        canClick = false;
+        var canvas = GameObject.Find("Canvas");
+        var money = canvas.Exists() ? canvas.transform.Find(MoneyPath) : null;
+        if (money.Exists()) PayCoins(money.gameObject, Input.mousePosition, Coins);
+        await new DoDelaySecond(2f);
+        if (!this.Exists()) return;
+        if (child.Exists()) child.SetActive(false);
+        currTime = baseShowTime;
+    }
+
+    /// <summary>Flies <paramref name="num"/> coins from a screen point into the counter at <paramref name="money"/>.</summary>
+    // SEAM: goes through the counter's InstantiateCoin once the index screen's coin counter exists;
+    // until then the coins are credited directly.
+    private static void PayCoins(GameObject money, Vector2 from, int num)
+    {
+        _ = money; _ = from;
+        Single<GameManager>.Instance.addMoney(num);
+    }
+}
