@@ -13,8 +13,12 @@ public static class PlatformServices
     {
         PlatformSettings.Current = PlatformSettings.Load(rt.DataDir, options);
         StateReport.Register("platform", () => Snapshot());
-        // After the simulated network has initialised and loaded its first advert.
-        if (options.Get(ShowAdvertOption) != null) rt.MainThread.PostDelayed(1000, ShowDemoAdvert);
+        if (options.Get(ShowAdvertOption) != null)
+        {
+            rt.MainThread.Post(Place);
+            // Once the simulated network has initialised and loaded its first advert.
+            rt.MainThread.PostDelayed(1500, ShowDemoAdvert);
+        }
     }
 
     /// <summary>Creates the bridge, then the advert gate (which reads the version code through the bridge),
@@ -30,7 +34,6 @@ public static class PlatformServices
     /// <summary>Straight to the native advert, past the gate's switches.</summary>
     private static void ShowDemoAdvert()
     {
-        Place();
         if (VideoManager.isAndroid()) AndroidSDKManager.Instance?.showVideoAd(null);
         else LumoIOSSDK.Ensure().ShowVideoAd(null);
     }

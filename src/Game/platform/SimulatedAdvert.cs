@@ -158,9 +158,11 @@ public sealed class SimulatedAdvert : Behaviour
         var stageImage = stage.AddComponent<Image>();
         stageImage.sprite = Sprites.Panel(Palette.Sky, 30, Color.white);
         stageImage.type = ImageType.Sliced;
-        stage.AddComponent<RectMask>();
+        // Clips inside the panel's rim and rounded corners.
+        var window = Ui("window", stage.transform, Vector2.Zero, new Vector2(820, 290));
+        window.AddComponent<RectMask>();
 
-        var burst = Ui("burst", stage.transform, new Vector2(0, -20), new Vector2(620, 620));
+        var burst = Ui("burst", window.transform, new Vector2(0, -20), new Vector2(760, 760));
         burst.AddComponent<Image>().sprite = Sprites.Get("advert/burst", PaintBurst);
         ad._burst = (RectTransform)burst.transform;
 
@@ -194,7 +196,7 @@ public sealed class SimulatedAdvert : Behaviour
         var barBack = Ui("bar", card.transform, new Vector2(-90, -272), new Vector2(620, 18));
         barBack.AddComponent<Image>().sprite = Sprites.Button(Palette.Cloud, 8);
         barBack.GetComponent<Image>()!.type = ImageType.Sliced;
-        var fill = Ui("fill", barBack.transform, Vector2.Zero, new Vector2(620, 18));
+        var fill = Ui("fill", barBack.transform, Vector2.Zero, new Vector2(604, 10));
         var fillImage = fill.AddComponent<Image>();
         fillImage.sprite = Sprites.White;
         fillImage.color = Palette.Leaf;
@@ -261,11 +263,13 @@ public sealed class SimulatedAdvert : Behaviour
         const int size = 256;
         var p = new SpritePainter(size, size);
         const int rays = 12;
+        var fade = Paint.Radial(size / 2f, size / 2f, 126, Palette.Lemon.WithAlpha(0.7f), Palette.Lemon.WithAlpha(0));
         for (int i = 0; i < rays; i++)
         {
             float a0 = i * MathF.Tau / rays, a1 = a0 + MathF.Tau / rays / 2;
             var c = new Vector2(size / 2f);
-            p.FillPolygon(Palette.Lemon.WithAlpha(0.55f), c, c + 180 * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), c + 180 * new Vector2(MathF.Cos(a1), MathF.Sin(a1)));
+            // Rays end inside the inscribed circle, so the turning square never shows its edges.
+            p.FillPolygon(fade, c, c + 126 * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), c + 126 * new Vector2(MathF.Cos(a1), MathF.Sin(a1)));
         }
         p.Fill(Shape.Circle(size / 2f, size / 2f, 40), Paint.Radial(size / 2f, size / 2f, 40, Palette.Lemon, Palette.Lemon.WithAlpha(0)));
         return p.ToSprite("burst");
