@@ -434,7 +434,7 @@ public sealed class PhysicsSystem : IRuntimeSystem
                 if (_contactsNext.ContainsKey(pair)) continue;
                 bool entered = !_contacts.ContainsKey(pair);
                 _contactsNext[pair] = true;
-                if (!entered && !arbiter.Body1.IsActive && !arbiter.Body2.IsActive) continue;
+                if (!entered && ((!arbiter.Body1.IsActive && !arbiter.Body2.IsActive) || !(Listens(c1) || Listens(c2)))) continue;
                 var kind = entered ? EventKind.CollisionEnter : EventKind.CollisionStay;
                 QueueContact(kind, c1, c2, arbiter, ref cd, entered);
             }
@@ -471,6 +471,20 @@ public sealed class PhysicsSystem : IRuntimeSystem
         }
         _events.Add(new PendingEvent(kind, c1, c2, new Collision(c2, v2 - v1, toC1)));
         _events.Add(new PendingEvent(kind, c2, c1, new Collision(c1, v1 - v2, toC2)));
+    }
+
+    /// <summary>Whether any behaviour would receive a contact of <paramref name="c"/> (skips building unwanted stay events).</summary>
+    private static bool Listens(Collider c)
+    {
+        if (HasCollisionHandler(c.gameObject)) return true;
+        var rb = c.body?.rigidbody;
+        return rb != null && rb.gameObject != c.gameObject && HasCollisionHandler(rb.gameObject);
+    }
+
+    private static bool HasCollisionHandler(GameObject go)
+    {
+        foreach (var comp in go.components) if (comp is ICollisionHandler) return true;
+        return false;
     }
 
     private static Vector3 VelocityOf(Collider c, bool stepStart)
