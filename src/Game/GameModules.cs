@@ -12,6 +12,9 @@ internal static class GameModules
         PlatformServices.Register,
         GameCore.Register,
         AudioManager.Register,
+        SoundBank.Register,
+        LanguageManager.Register,
+        EffectTemplates.Register,
         LoadingPanel.Register,
     ];
 }

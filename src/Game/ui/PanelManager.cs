@@ -39,6 +39,7 @@ public sealed class PanelManager : Behaviour
     /// <summary>Opens a panel of <paramref name="type"/> on top; none when one is already open or it cannot be built.</summary>
     public BasePanel? PushPanel(PanelType type)
     {
+        Single<AnimationManager>.Instance.clearAnimation();
         if (panels.TryGetValue(type, out var open))
         {
             if (open.Exists()) return null;
@@ -46,8 +47,8 @@ public sealed class PanelManager : Behaviour
         }
         canvas = GameObject.Find("Canvas");
         if (panel_paths == null || !panel_paths.TryGetValue(type, out var path)) { Log.Error($"===> no template path for {type}"); return null; }
-        var template = Resources.Load<Prefab>(path);
-        if (template == null) return null;
+        var template = Runtime.Current.Resources.Has(path) ? Resources.Load<Prefab>(path) : null;
+        if (template == null) { Log.Warning($"===> panel {type} has no template at {path} yet"); return null; }
         var go = Instantiate(template, canvas.Exists() ? canvas.transform : null);
         go.name = type.ToString();
         var p = go.GetComponent<BasePanel>();
@@ -60,7 +61,7 @@ public sealed class PanelManager : Behaviour
     /// <summary>Closes the top panel, whatever <paramref name="type"/> says.</summary>
     public void PopPanel(PanelType type)
     {
-        if (panel_stack.Count == 0) return;
+        if (panel_stack.Count == 0) { Log.Warning($"===> PopPanel({type}) on an empty panel stack"); return; }
         var top = panel_stack.Pop();
         if (top.Exists() && top.type != type) Log.Info("栈中panel不同");
         panels.Remove(type);

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace PetPark.Game.Tests.SharedUi;
+
+public class EffectTests : IDisposable
+{
+    private readonly HeadlessHost _h = new();
+    public void Dispose() => _h.Dispose();
+
+    private void Scene(string name)
+    {
+        _h.Runtime.Scenes.Register(name, () =>
+        {
+            new GameObject("Canvas", true).AddComponent<Canvas>();
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+        });
+        _h.Runtime.Scenes.LoadSceneNow(name);
+    }
+
+    [Fact]
+    public void A_template_number_wraps_around_the_count_and_stays_where_the_node_was()
+    {
+        foreach (var n in new[] { "a", "b", "c" })
+            _h.Runtime.Resources.RegisterPrefab("Animation/" + n, () => new GameObject("fx_" + n, true));
+        Scene("One");
+        var node = new GameObject("egg").transform;
+        node.position = new Vector3(1, 1, 0);
+        var am = Single<AnimationManager>.Instance;
+
+        var fx = am.playAnimation(node, 7)!;
+        Assert.Equal("fx_b", fx.name);
+        var at = ((RectTransform)fx.transform).screenPosition;
+        node.position = new Vector3(-3, 0, 0);
+        _h.Frame(3);
+        Assert.Equal(at, ((RectTransform)fx.transform).screenPosition);
+        Assert.Equal("Canvas/animation_panel/fx_b", fx.Path);
+        _h.Wait(2.1f);
+        Assert.False(fx.Exists());
+    }
+
+    [Fact]
+    public void After_a_scene_change_the_first_effect_builds_a_new_layer_under_the_new_UI_root()
+    {
+        EffectTemplates.Register(_h.Runtime, new AppOptions());
+        Scene("One");
+        var am = Single<AnimationManager>.Instance;
+        var first = am.playAnimation(new Vector3(100, 100, 0), 0)!;
+        var layer = am.canvas!;
+        Assert.Same(layer, first.transform.parent);
+        Scene("Two");
+        var second = am.playAnimation(new Vector3(100, 100, 0), "egg_click")!;
+        Assert.NotSame(layer, am.canvas);
+        Assert.Equal("Canvas/animation_panel/egg_click", second.Path);
+        Assert.Equal(new Vector2(100, 100), ((RectTransform)second.transform).screenPosition);
+    }
+
+    [Fact]
+    public void A_tap_during_the_reset_time_is_ignored_and_the_armature_returns_to_idle_afterwards()
+    {
+        Scene("One");
+        var go = new GameObject("dragon");
+        var player = go.AddComponent<TimelinePlayer>();
+        player.AddAnimation("idle", 1f);
+        player.AddAnimation("click", 0.5f, 1);
+        player.AddAnimation("click_loop", 0.4f);
+        var dragon = go.AddComponent<DragonAnimation>();
+        dragon.resetTime = 2f;
+        _h.Frame();
+        Assert.Equal("idle", player.currentAnimation);
+
+        dragon.OnTapped();
+        Assert.Equal("click", player.currentAnimation);
+        _h.Wait(0.6f);
+        Assert.Equal("click_loop", player.currentAnimation);
+        dragon.OnTapped();
+        Assert.Equal("click_loop", player.currentAnimation);
+        _h.Wait(1.5f);
+        Assert.Equal("idle", player.currentAnimation);
+    }
+}
