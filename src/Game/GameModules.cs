@@ -16,5 +16,6 @@ internal static class GameModules
         LanguageManager.Register,
         EffectTemplates.Register,
         LoadingPanel.Register,
+        PetContent.Register,
     ];
 }
