@@ -94,13 +94,17 @@ public sealed class UnLockManager : Behaviour
     {
         if (!S.gifts.TryGetValue(namebox, out var gift) || !gift.Exists()) return;
         var audio = Single<AudioManager>.Instance;
-        if (gift.transform is RectTransform)
+        var effects = Single<AnimationManager>.Instance;
+        if (gift.transform is RectTransform giftRect)
         {
+            var at = giftRect.screenPosition;
+            effects.playAnimation(new System.Numerics.Vector3(at.X, at.Y, 0f), 0);
             audio.playYinxiaoBlendable("baoshi");
             PlayerPrefs.SetInt(namebox + "Unlock", 1);
             gift.SetActive(true);
             return;
         }
+        effects.playAnimation(gift.transform, "unclock_gift", 2f);
         var template = Resources.Load<Prefab>("GiftBox");
         if (template == null) return;
         var box = EngineObject.Instantiate(template, S.boxParent.Exists() ? S.boxParent : null);
