@@ -306,19 +306,7 @@ public static class AdvertTexts
     /// <summary>The advert mark, in both languages at once.</summary>
     public const string Badge = "广告 · AD";
 
-    /// <summary>Chinese when the language setting says so, else by the system language.</summary>
-    // Seam: follows LanguageManager once the language layer is in place.
-    public static bool IsChinese => PlatformSettings.Current.ChineseOverride ?? SystemIsChinese();
-
-    private static bool SystemIsChinese()
-    {
-        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            var s = Environment.GetEnvironmentVariable(v);
-            if (!string.IsNullOrEmpty(s)) return s.StartsWith("zh", StringComparison.OrdinalIgnoreCase);
-        }
-        return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "zh";
-    }
+    public static bool IsChinese => LanguageManager.IsChinese;
 
     public static string Title(bool zh) => zh ? "模拟广告" : "Pretend advert";
     public static string Body(bool zh) => zh ? "电脑版不会播放真实广告，看完倒计时就能领奖励哦！" : "No real adverts on this computer: wait for the countdown to get your reward!";
