@@ -5,7 +5,7 @@ namespace PetPark.Game;
 /// <summary>The list of subsystem registrations, in boot order.</summary>
 internal static class GameModules
 {
-    public static string? FirstScene => null;
+    public static string? FirstScene => StartFlow.FirstScene;
 
     public static readonly Action<Runtime, AppOptions>[] All =
     [
@@ -17,5 +17,6 @@ internal static class GameModules
         EffectTemplates.Register,
         LoadingPanel.Register,
         PetContent.Register,
+        StartFlow.Register,
     ];
 }

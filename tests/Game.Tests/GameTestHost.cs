@@ -14,7 +14,7 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost(string? dataDir = null, DateTimeOffset? start = null)
     {
         Host = new HeadlessHost(dataDir, start);
-        GameBoot.Boot(Runtime, new AppOptions());
+        GameBoot.Boot(Runtime, AppOptions.Parse(["--start-flow", "off"]));
         Runtime.Scenes.Register("StartScene", () => UiRoot());
         Runtime.Scenes.Register("MainScene", () =>
         {

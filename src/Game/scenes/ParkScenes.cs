@@ -1,0 +1,51 @@
+using System.Numerics;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>The park scenes: a scrolling park camera, sunlight, the sky, the park world and the heads-up layer.</summary>
+public static class ParkScenes
+{
+    public static readonly string[] Names = ["MainScene", "ParkScene", "HechengScene", "HomeScene"];
+    public static readonly Color Sky = Color.Hex("#9AD8FF");
+    public static readonly Vector3 CameraStart = new(0f, 6f, -11f);
+    public static readonly Vector2 CameraRange = new(-12f, 12f);
+
+    public static void Register(Runtime rt, AppOptions options)
+    {
+        _ = options;
+        foreach (var n in Names)
+        {
+            var name = n;
+            rt.Scenes.Register(name, () => Build(name));
+        }
+    }
+
+    public static void Build(string sceneName)
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Sky;
+        cam.fieldOfView = 50f;
+        camGo.transform.localPosition = CameraStart;
+        camGo.transform.localEulerAngles = new Vector3(28f, 0f, 0f);
+        var control = camGo.AddComponent<CameraControl>();
+        control.startPos = CameraStart;
+        control.xRange = CameraRange;
+        // Dragging to the right scrolls the park to the right with the finger.
+        control.moveSpeed = -0.02f;
+
+        var sun = new GameObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 0.95f;
+        light.ambient = new Color(0.55f, 0.58f, 0.66f);
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+
+        ParkWorld.Build(sceneName);
+
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        IndexLayout.Build(canvas.transform);
+    }
+}
