@@ -1,4 +1,3 @@
-using System.Numerics;
 using PetPark.Engine;
 
 namespace PetPark.Game;
@@ -36,20 +35,11 @@ public sealed class VideoBox : Behaviour, IPointerClickHandler
     {
         canClick = false;
         var canvas = GameObject.Find("Canvas");
-        var money = canvas.Exists() ? canvas.transform.Find(MoneyPath) : null;
-        if (money.Exists()) PayCoins(money.gameObject, Input.mousePosition, Coins);
+        var money = canvas.Exists() ? canvas.transform.Find(MoneyPath)?.GetComponent<moneyController>() : null;
+        if (money.Exists()) money.InstantiateCoin(Input.mousePosition, Coins, 0);
         await new DoDelaySecond(2f);
         if (!this.Exists()) return;
         if (child.Exists()) child.SetActive(false);
         currTime = baseShowTime;
-    }
-
-    /// <summary>Flies <paramref name="num"/> coins from a screen point into the counter at <paramref name="money"/>.</summary>
-    // SEAM: goes through the counter's InstantiateCoin once the index screen's coin counter exists;
-    // until then the coins are credited directly.
-    private static void PayCoins(GameObject money, Vector2 from, int num)
-    {
-        _ = money; _ = from;
-        Single<GameManager>.Instance.addMoney(num);
     }
 }

@@ -16,7 +16,8 @@ public class VideoBoxTests : IDisposable
         PlatformServices.Place();
         VideoManager.Instance!.serverVersion = 1;
         var canvas = GameObject.Find("Canvas")!.transform;
-        GameObject.Create("money", GameObject.Create("top", GameObject.Create("IndexHcPanel", canvas, true).transform, true).transform, true);
+        var counter = GameObject.Create("money", GameObject.Create("top", GameObject.Create("IndexHcPanel", canvas, true).transform, true).transform, true);
+        counter.AddComponent<moneyController>();
 
         var cam = Camera.main!.transform;
         var go = new GameObject("VideoBox");
@@ -34,12 +35,12 @@ public class VideoBoxTests : IDisposable
         Assert.Equal(["60003"], native.Events);
         _t.Runtime.SendMessage(AndroidSDKManager.ObjectName, "onVideoLoadOver", "1");
         _t.Runtime.SendMessage(AndroidSDKManager.ObjectName, "onVideoAdOver", "1");
-        Assert.Equal(money + VideoBox.Coins, _t.Game.Money);
         Assert.Equal(["60003", "60103"], native.Events);
 
         _t.Host.Click("VideoBox");
         Assert.Equal(2, native.Events.Length); // resting: no second request
         _t.Wait(2.05f);
+        Assert.Equal(money + VideoBox.Coins, _t.Game.Money); // the flown-in coins have landed
         Assert.False(box.child.activeSelf);
         _t.Wait(29.8f);
         Assert.False(box.canClick || box.child.activeSelf);
