@@ -81,7 +81,7 @@ public class GameManagerTests : IDisposable
         var tex = new Texture2D(8, 4);
         _t.Runtime.Resources.Register("Egg/Icon/" + pet, () => tex);
         Assert.Same(tex, gm.getTexture2D(TextureType.EggIcon, 1));
-        Assert.Null(gm.getTexture2D(TextureType.PetIcon, 1));
+        Assert.Null(gm.getTexture2D(TextureType.EggTex, 99));
         var sprite = gm.getSprite(TextureType.EggIcon, 1)!;
         Assert.Equal((Vector2.Zero, 8f, 4f), (sprite.pivot, sprite.rect.width, sprite.rect.height));
     }
