@@ -8,6 +8,8 @@ public static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
+    private static readonly System.Text.Json.JsonSerializerOptions Line = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string FilePath => Path.Combine(Runtime.Current.DataDir, FileName);
 
     /// <summary>Appends {"time", "service", "event"}; the event is the number or name the game sent.</summary>
@@ -19,7 +21,7 @@ public static class AnalyticsLog
             ["service"] = service,
             ["event"] = eventText,
         };
-        try { File.AppendAllText(FilePath, line.ToJsonString() + "\n"); }
+        try { File.AppendAllText(FilePath, line.ToJsonString(Line) + "\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"===> analytics event not written: {e.Message}"); }
     }
 
