@@ -107,6 +107,7 @@ public sealed class PetContentTests : IDisposable
         var face = EngineObject.Instantiate(Resources.Load<Prefab>(FaceTemplate.ResourcePath)!);
         face.SetActive(true);
         var player = face.GetComponentInChildren<TimelinePlayer>()!;
+        Assert.Same(player, face.GetComponent<FaceExpression>()!.faceArmature);
         Assert.True(player.animations.Count >= 3);
         foreach (var a in player.animations)
         {

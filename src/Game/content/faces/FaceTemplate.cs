@@ -16,7 +16,7 @@ public static class FaceTemplate
     public static readonly string[] Animations = ["happy", "love", "star", "laugh"];
     private const int Size = 200;
 
-    /// <summary>A fresh face object (inactive until shown): root → "armature" (TimelinePlayer) → base and one layer per expression.</summary>
+    /// <summary>A fresh face object (inactive until shown): root (<see cref="FaceExpression"/>) → "armature" (TimelinePlayer) → base and one layer per expression.</summary>
     public static GameObject Build()
     {
         var root = new GameObject("face");
@@ -29,6 +29,7 @@ public static class FaceTemplate
         for (int i = 0; i < Animations.Length; i++)
             player.AddAnimation(Animations[i], i == 3 ? 0.6f : 1f, i == 3 ? 5 : 3, MotionFor(i));
         player.playOnEnable = Animations[0];
+        root.AddComponent<FaceExpression>().faceArmature = player;
         root.SetActive(false);
         return root;
     }
