@@ -16,6 +16,7 @@ internal static class GameModules
         LanguageManager.Register,
         EffectTemplates.Register,
         LoadingPanel.Register,
+        DevCommands.Register,
         PetContent.Register,
         StartFlow.Register,
     ];

@@ -272,7 +272,8 @@ public static class EffectTemplates
         p.Shadow(hand, 0, 3, 4, Palette.Shadow);
         p.Fill(hand.Grow(5), Palette.Ink);
         p.Fill(hand, Color.white);
-        p.Fill(Shape.Ellipse(X(42), 34, 5, 4), Palette.Pink);
+        p.Line(X(76), 70, X(88), 70, 3, Palette.Ink.WithAlpha(0.5f));
+        p.Line(X(78), 88, X(90), 88, 3, Palette.Ink.WithAlpha(0.5f));
         return p.ToSprite("hand");
     });
 

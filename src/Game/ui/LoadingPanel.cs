@@ -156,7 +156,7 @@ public sealed class LoadingPanel : BasePanel
         barRect.anchorMin = barRect.anchorMax = new Vector2(0.5f, 0.24f);
         barRect.sizeDelta = new Vector2(760, 46);
         var track = bar.AddComponent<Image>();
-        track.sprite = PillSprite("track", Color.white, Palette.WoodDark.WithAlpha(0.35f));
+        track.sprite = PillSprite("track", Palette.Snow, Palette.SkyDeep.Shade(-0.1f));
         track.type = ImageType.Sliced;
 
         var area = GameObject.Create("Fill Area", bar.transform, true);
@@ -179,6 +179,8 @@ public sealed class LoadingPanel : BasePanel
         ((RectTransform)chick.transform).anchoredPosition = new Vector2(0, 34);
 
         var slider = bar.AddComponent<Slider>();
+        // A display-only bar keeps its colours.
+        slider.disabledColor = Color.white;
         slider.interactable = false;
         slider.fillRect = (RectTransform)fill.transform;
         slider.handleRect = handleRect;
@@ -284,8 +286,9 @@ public sealed class LoadingPanel : BasePanel
         p.FillEllipse(78, 180, 16, 10, Palette.Pink.WithAlpha(0.7f));
         p.FillEllipse(178, 180, 16, 10, Palette.Pink.WithAlpha(0.7f));
         p.FillEllipse(128, 170, 9, 6, Palette.Coral);
-        p.Line(128, 176, 118, 188, 4, Palette.Ink);
-        p.Line(128, 176, 138, 188, 4, Palette.Ink);
+        // A smiling "w" mouth: the lower halves of two small rings.
+        var smile = (Shape.Ellipse(120, 178, 8, 7).Shell(4) | Shape.Ellipse(136, 178, 8, 7).Shell(4)) & Shape.Rect(104, 178, 48, 12);
+        p.Fill(smile, Palette.Ink);
         return p.ToSprite("bunny");
     });
 }
