@@ -108,6 +108,16 @@ public static class ParkScenery
             if (r.Next(5) == 0) SceneryPieces.Bush(b, at + new Vector3(0, 0, -0.2f), R(r, 0.6f, 0.8f), Leaves[r.Next(Leaves.Length)], Petals[r.Next(Petals.Length)]);
             else SceneryPieces.Flower(b, at, R(r, 0.9f, 1.2f), Petals[r.Next(Petals.Length)]);
         }
+        // A meadow in front of the paths: scattered flowers, tufts and a few flowering bushes.
+        for (int i = 0; i < 70; i++)
+        {
+            var at = new Vector3(R(r, -22f, 22f), 0, R(r, -7.5f, -3.3f));
+            SceneryPieces.Flower(b, at, R(r, 1.5f, 2.2f), Petals[r.Next(Petals.Length)]);
+        }
+        for (int i = 0; i < 90; i++)
+            SceneryPieces.Tuft(b, new Vector3(R(r, -22f, 22f), 0, R(r, -8f, -2.6f)), R(r, 0.8f, 1.4f), Leaves[r.Next(Leaves.Length)].Shade(0.15f));
+        for (float x = -20f; x <= 20f; x += R(r, 3.5f, 6f))
+            SceneryPieces.Bush(b, new Vector3(x, 0, R(r, -7f, -4.2f)), R(r, 0.9f, 1.3f), Leaves[r.Next(Leaves.Length)], Petals[r.Next(Petals.Length)]);
         for (float x = -16f; x <= 16f; x += R(r, 2.5f, 4f))
             SceneryPieces.Bush(b, new Vector3(x, 0, 3.0f + R(r, 1.2f, 1.8f)), R(r, 0.9f, 1.3f), Leaves[r.Next(Leaves.Length)], r.Next(2) == 0 ? Petals[r.Next(Petals.Length)] : null);
 

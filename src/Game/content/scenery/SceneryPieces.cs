@@ -38,9 +38,16 @@ internal static class SceneryPieces
 
     public static void Flower(MeshBuilder b, Vector3 at, float s, Color petal)
     {
-        b.Cylinder(0.018f * s, 0.3f * s, Palette.Leaf, at + new Vector3(0, 0.15f * s, 0), default, null, 3, -1f, false);
-        b.Torus(0.05f * s, 0.035f * s, petal, at + new Vector3(0, 0.32f * s, 0), new Vector3(90f, 0, 0), new Vector3(1f, 1f, 0.6f), 6, 3);
-        b.Sphere(0.035f * s, Palette.Sun, at + new Vector3(0, 0.32f * s, -0.015f * s), default, new Vector3(1f, 1f, 0.6f), 4);
+        b.Cylinder(0.018f * s, 0.22f * s, Palette.Leaf, at + new Vector3(0, 0.11f * s, 0), default, null, 3, -1f, false);
+        b.Torus(0.065f * s, 0.05f * s, petal, at + new Vector3(0, 0.24f * s, 0), new Vector3(50f, 0, 0), new Vector3(1f, 1f, 0.6f), 6, 3);
+        b.Sphere(0.045f * s, Palette.Sun, at + new Vector3(0, 0.245f * s, -0.02f * s), default, new Vector3(1f, 1f, 0.7f), 4);
+    }
+
+    /// <summary>A little tuft of grass blades.</summary>
+    public static void Tuft(MeshBuilder b, Vector3 at, float s, Color c)
+    {
+        for (int i = -1; i <= 1; i++)
+            b.Cone(0.035f * s, 0.18f * s, c, at + new Vector3(i * 0.04f * s, 0.09f * s, 0), new Vector3(0, 0, -i * 18f), new Vector3(1f, 1f, 0.4f), 3);
     }
 
     public static void Tulip(MeshBuilder b, Vector3 at, float s, Color petal)
