@@ -26,9 +26,16 @@ public static class SoundBank
 
     public static void Register(Runtime rt, AppOptions options)
     {
-        _ = rt; _ = options;
+        _ = options;
         foreach (var name in EffectNames) SoundSynth.Register(Effects + name, () => Effect(name));
         foreach (var name in MusicNames) SoundSynth.Register(Music + name, () => Track(name).Render(true));
+        // A window run renders the music in the background, so a scene's first track starts without a hitch.
+        if (!rt.Headless)
+            Task.Run(() =>
+            {
+                try { foreach (var name in MusicNames) SoundSynth.Cached(Music + name, () => Track(name).Render(true)); }
+                catch (Exception e) { Log.Warning($"===> music not prepared: {e.Message}"); }
+            });
         foreach (var n in Enum.GetValues<SoundName>())
         {
             if (n == SoundName.None) continue;

@@ -97,3 +97,45 @@ public class AudioManagerTests : IDisposable
         Assert.Equal(0, PlayerPrefs.GetInt("isYinxiaoPlay", -1));
     }
 }
+
+public class SoundManagerTests : IDisposable
+{
+    private readonly GameTestHost _t = new();
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void The_sound_switch_is_stored_as_two_characters_and_mutes_music_and_effects()
+    {
+        PlayerPrefs.SetString("soundsavekey", "01");
+        var sm = new GameObject("sound").AddComponent<SoundManager>();
+        Assert.False(sm.getSoundControl());
+        Assert.True(sm.bgmPlayer.mute);
+        Assert.Equal("sound/bgm", sm.bgmPlayer.clip?.name);
+        int players = sm.transform.childCount;
+        sm.playSound(SoundName.鸟鸣);
+        Assert.Equal(players, sm.transform.childCount);
+
+        Assert.True(sm.setSoundCtrl());
+        Assert.Equal("11", PlayerPrefs.GetString("soundsavekey"));
+        Assert.False(sm.bgmPlayer.mute);
+        sm.playSound(SoundName.鸟鸣);
+        sm.playSound(SoundName.鸟鸣);
+        Assert.Equal(players + 2, sm.transform.childCount);
+        _t.Wait(10.1f);
+        Assert.Equal(2, sm.audioSourceArray.Count);
+        Assert.False(sm.setSoundCtrl(false));
+        Assert.Equal("01", PlayerPrefs.GetString("soundsavekey"));
+    }
+
+    [Fact]
+    public void Going_to_the_background_mutes_the_music_and_coming_back_restores_the_switch()
+    {
+        var sm = new GameObject("sound").AddComponent<SoundManager>();
+        using var log = Log.Capture();
+        sm.OnApplicationPause(true);
+        Assert.True(sm.bgmPlayer.mute);
+        sm.OnApplicationPause(false);
+        Assert.False(sm.bgmPlayer.mute);
+        Assert.Equal(["进入后台", "进入前台"], log.Texts.ToArray());
+    }
+}

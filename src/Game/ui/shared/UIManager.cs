@@ -2,8 +2,7 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>Spawns face bubbles over pets on its own UI node. The face template is set on the object in the scene;
-/// a clone's face animation is started by its "show" operation, given the pet's object.</summary>
+/// <summary>Spawns face bubbles over pets on its own UI node; the face template is set on the object in the scene.</summary>
 public sealed class UIManager : Behaviour
 {
     public static UIManager? instance;
@@ -25,8 +24,7 @@ public sealed class UIManager : Behaviour
         if (!face.Exists()) return null;
         var bubble = Instantiate(face, transform);
         bubble.SetActive(true);
-        // The face component of the template (pets/faces) receives the pet through its show operation.
-        bubble.SendMessage("show", animal);
+        bubble.GetComponent<FaceExpression>()?.show(animal);
         return bubble;
     }
 }
