@@ -1,0 +1,17 @@
+namespace PetPark.Game;
+
+/// <summary>The incubators' texts as Chinese/English pairs.</summary>
+internal static class IncubationTexts
+{
+    public readonly record struct Pair(string zh, string en)
+    {
+        public string Text => LanguageManager.Pick(zh, en);
+    }
+
+    public static readonly Pair SpeedUpTitle = new("孵化加速", "Hatch faster");
+    public static readonly Pair Now = new("现在", "Now");
+    public static readonly Pair AfterAdvert = new("看完广告后", "After the advert");
+    public static readonly Pair SpeedUpButton = new("看广告 快20分钟", "Watch: 20 min sooner");
+    public static readonly Pair Grown = new("长大啦！点我", "Grown! Tap me");
+    public const string Sleep = "Zzz";
+}

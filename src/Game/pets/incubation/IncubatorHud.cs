@@ -1,0 +1,56 @@
+using System.Numerics;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>Keeps the bubbles of an incubator's own UI root over a world point above the incubator: each child keeps
+/// the anchored position it was built with as its offset from that point.</summary>
+public sealed class IncubatorHud : Behaviour
+{
+    /// <summary>Height of the followed point above the incubator's root.</summary>
+    public float height = 1.2f;
+    public Transform? target;
+    private readonly List<(RectTransform rect, Vector2 offset)> _items = new();
+
+    protected override void Awake()
+    {
+        foreach (var child in transform.children)
+            if (child is RectTransform r) _items.Add((r, r.anchoredPosition));
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.main;
+        var t = target ?? transform.parent;
+        if (!cam.Exists() || t == null) return;
+        var s = cam.WorldToScreenPoint(t.position + new Vector3(0f, height, 0f));
+        var screen = new Vector2(s.X, s.Y);
+        foreach (var (rect, offset) in _items)
+            if (rect.Exists()) rect.anchoredPosition = RectTransformUtility.ScreenPointToAnchoredPosition(rect, screen) + offset;
+    }
+}
+
+/// <summary>A gentle bob and pulse for a hint icon around the anchored position it was built with.</summary>
+public sealed class HintBob : Behaviour
+{
+    public float amplitude = 8f;
+    public float speed = 5f;
+    private Vector2 _base;
+    private float _t;
+
+    protected override void Awake()
+    {
+        if (transform is RectTransform r) _base = r.anchoredPosition;
+    }
+
+    protected override void OnEnable() => _t = 0f;
+
+    protected override void LateUpdate()
+    {
+        if (transform is not RectTransform r) return;
+        _t += Time.deltaTime;
+        float k = MathF.Sin(_t * speed);
+        r.anchoredPosition = _base + new Vector2(0f, amplitude * k);
+        r.localScale = new Vector3(1f + 0.06f * k, 1f + 0.06f * k, 1f);
+    }
+}
