@@ -10,9 +10,10 @@ public class MainThreadTests : IDisposable
 
     private readonly List<int> _frames = new();
 
-    // Async void helpers must finish within their test: the test framework waits for them.
+    // Helpers return tasks: an async void left pending (or faulted) when a test ends would make the
+    // test framework wait for it forever, since nothing steps frames any more.
 
-    private async void ChainOfZeroDelays()
+    private async Task ChainOfZeroDelays()
     {
         for (int i = 0; i < 3; i++)
         {
@@ -25,25 +26,27 @@ public class MainThreadTests : IDisposable
     public void A_zero_delay_resumes_on_a_later_frame_each_time()
     {
         _host.Frame(2);
-        ChainOfZeroDelays();
+        var chain = ChainOfZeroDelays();
         Assert.Empty(_frames);
         _host.Frame(5);
         Assert.Equal(new[] { 3, 4, 5 }, _frames);
+        Assert.True(chain.IsCompletedSuccessfully);
     }
 
     [Fact]
     public void A_zero_delay_awaited_inside_update_resumes_next_frame()
     {
         var r = new GameObject("r").AddComponent<Recorder>();
-        bool once = false;
-        r.onUpdate = _ => { if (!once) { once = true; ChainOfZeroDelays(); } };
+        Task? chain = null;
+        r.onUpdate = _ => chain ??= ChainOfZeroDelays();
         _host.Frame();
         Assert.Empty(_frames);
         _host.Frame(4);
         Assert.Equal(new[] { 2, 3, 4 }, _frames);
+        Assert.True(chain!.IsCompletedSuccessfully);
     }
 
-    private async void WaitRealtime(int ms, Action done)
+    private static async Task WaitRealtime(int ms, Action done)
     {
         await new RealtimeDelay(ms);
         done();
@@ -54,7 +57,7 @@ public class MainThreadTests : IDisposable
     {
         Time.timeScale = 0f;
         int resumedAt = -1;
-        WaitRealtime(500, () => resumedAt = Time.frameCount);
+        _ = WaitRealtime(500, () => resumedAt = Time.frameCount);
         _host.Frame(29);
         Assert.Equal(-1, resumedAt);
         _host.Frame(2);
@@ -76,7 +79,18 @@ public class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void Async_code_awaiting_a_realtime_delay_continues_on_the_main_thread()
+    public void Async_code_begun_in_a_frame_continues_on_the_main_thread_after_awaiting_other_threads()
+    {
+        // The thread carries a context of its own (as when the runtime was built on another thread):
+        // it must neither receive the continuations nor be lost.
+        var testContext = SynchronizationContext.Current;
+        var foreign = new SynchronizationContext();
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        try { ExpectContinuationsOnTheMainThread(foreign); }
+        finally { SynchronizationContext.SetSynchronizationContext(testContext); }
+    }
+
+    private void ExpectContinuationsOnTheMainThread(SynchronizationContext foreign)
     {
         int afterDelay = -1, afterTask = -1, pool = -1;
         var flow = Task.Run(async () =>
@@ -85,12 +99,14 @@ public class MainThreadTests : IDisposable
             await new RealtimeDelay(20);
             afterDelay = Environment.CurrentManagedThreadId;
         });
-        async void Outer()
+        async Task Outer()
         {
             await flow;
+            await Task.Delay(10); // completes on a timer thread
             afterTask = Environment.CurrentManagedThreadId;
         }
-        Outer();
+        Task? outer = null;
+        new GameObject("r").AddComponent<Recorder>().onUpdate = _ => outer ??= Outer();
         var watch = Stopwatch.StartNew();
         while ((afterDelay < 0 || afterTask < 0) && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -100,5 +116,6 @@ public class MainThreadTests : IDisposable
         Assert.NotEqual(_mainThread, pool);
         Assert.Equal(_mainThread, afterDelay);
         Assert.Equal(_mainThread, afterTask);
+        Assert.Same(foreign, SynchronizationContext.Current);
     }
 }
