@@ -16,8 +16,8 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
     public const string ErrorLine = " fuhuaInfos[]error!  pet_id=";
 
     /// <summary>Where the row stands in the park scene and how far apart its positions are.</summary>
-    public static readonly Vector3 RowStart = new(-3.3f, 0f, -1.95f);
-    public const float RowStep = 1.3f;
+    public static readonly Vector3 RowStart = new(-2.1f, 0f, -2.2f);
+    public const float RowStep = 1.4f;
     public const int PositionCount = 4;
 
     public List<FuhuaInfo> fuhuaInfos = new();

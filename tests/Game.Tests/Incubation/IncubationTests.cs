@@ -16,6 +16,8 @@ public sealed class Nursery : IDisposable
         Host = new HeadlessHost(dataDir, start);
         GameBoot.Boot(Runtime, AppOptions.Parse(["--start-flow", "off", "--platform", "editor", "--lang", "en"]));
         record?.Invoke(Game.gameData);
+        // No daily offer panel over the park on a second entry.
+        Runtime.Prefs.SetString(IndexPanel.BuyUiKey, DateTexts.TodayText());
         Runtime.Scenes.LoadSceneNow("MainScene");
         Host.Frame();
     }

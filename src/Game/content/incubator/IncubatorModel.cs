@@ -10,15 +10,18 @@ namespace PetPark.Game;
 public static class IncubatorModel
 {
     public const string TemplatePath = "fuhuaqi";
+    /// <summary>Size of the whole incubator in the park.</summary>
+    public const float Scale = 1.4f;
     public const float EggHeight = 0.46f, EggRadius = 0.18f, EggBase = 0.2f;
 
-    private static readonly Color Shell = Palette.Mint;
-    private static readonly Color Rim = Palette.Cream;
+    private static readonly Color Shell = Palette.Pink;
+    private static readonly Color Rim = Palette.Sun;
     private static readonly Color Straw = Palette.Sand;
 
     public static GameObject Build()
     {
         var root = new GameObject(TemplatePath) { layer = Layers.NameToLayer("build") };
+        root.transform.localScale = new Vector3(Scale);
         var box = root.AddComponent<BoxCollider>();
         box.size = new Vector3(0.95f, 1.2f, 0.95f);
         box.center = new Vector3(0f, 0.6f, 0f);
@@ -42,7 +45,7 @@ public static class IncubatorModel
         seat.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         seat.transform.localScale = new Vector3(0.85f);
         GameObject.Create("animation", root.transform).transform.localPosition = new Vector3(0f, 0.45f, 0f);
-        GameObject.Create("exit", root.transform).transform.localPosition = new Vector3(0f, 0f, -0.75f);
+        GameObject.Create("exit", root.transform).transform.localPosition = new Vector3(0.6f, 0f, -0.2f);
 
         var tip = BuildCanvas(root.transform);
         root.AddComponent<Fuhuaqi>().clickTip = tip;
@@ -118,6 +121,8 @@ public static class IncubatorModel
     private static GameObject BuildCanvas(Transform root)
     {
         var canvasGo = GameObject.Create("Canvas", root, true);
+        // Undo the incubator's own scale so the bubbles keep their canvas size.
+        canvasGo.transform.localScale = new Vector3(1f / Scale);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.sortingOrder = -1;
 
@@ -145,7 +150,9 @@ public static class IncubatorModel
         hand.gameObject.AddComponent<HintBob>();
         tip.SetActive(false);
 
-        canvasGo.AddComponent<IncubatorHud>().target = root;
+        var hud = canvasGo.AddComponent<IncubatorHud>();
+        hud.target = root;
+        hud.height = 1.1f * Scale;
         return tip;
     }
 
