@@ -8,9 +8,11 @@ public readonly record struct UiDrawItem(Graphic graphic, float alpha, Rect? cli
 /// <summary>The graphics of one canvas (or nested override canvas) in draw order.</summary>
 public sealed class UiBatch(Canvas canvas, int sortingOrder)
 {
-    public Canvas canvas { get; } = canvas;
-    public int sortingOrder { get; } = sortingOrder;
+    public Canvas canvas { get; private set; } = canvas;
+    public int sortingOrder { get; private set; } = sortingOrder;
     public List<UiDrawItem> items { get; } = new();
+
+    internal void Reset(Canvas c, int order) { canvas = c; sortingOrder = order; items.Clear(); }
 }
 
 /// <summary>Per-runtime UI state: the enabled canvases and the raycaster, and the draw order of everything on them.</summary>
@@ -18,6 +20,10 @@ public sealed class UiBatch(Canvas canvas, int sortingOrder)
 public sealed class UiSystem : IRuntimeSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _syncing = new();
+    private readonly List<Canvas> _batchRoots = new();
+    private readonly List<UiBatch> _batches = new();
+    private readonly List<UiBatch> _spareBatches = new();
     private int _registrations;
     private UiRaycaster? _raycaster;
     private readonly Runtime _rt = Runtime.Current;
@@ -44,8 +50,13 @@ public sealed class UiSystem : IRuntimeSystem
     /// so LateUpdate reads current anchored positions.</summary>
     public void Animate(float dt, float unscaledDt)
     {
-        foreach (var c in _canvases.ToArray())
-            if (c.Exists() && c.isActiveAndEnabled && c.isRootCanvas) SyncTree(c.rectTransform);
+        _syncing.AddRange(_canvases);
+        try
+        {
+            foreach (var c in _syncing)
+                if (c.Exists() && c.isActiveAndEnabled && c.isRootCanvas) SyncTree(c.rectTransform);
+        }
+        finally { _syncing.Clear(); }
     }
 
     private static void SyncTree(Transform t)
@@ -56,30 +67,36 @@ public sealed class UiSystem : IRuntimeSystem
     }
 
     /// <summary>Every visible graphic, batches in drawing order (lowest sorting order first, then hierarchy order);
-    /// within a batch, parents before children and earlier siblings before later ones. Also syncs the layout.</summary>
+    /// within a batch, parents before children and earlier siblings before later ones. Also syncs the layout.
+    /// The list and its batches are reused by the next call.</summary>
     public List<UiBatch> BuildDrawList()
     {
-        var roots = new List<(Canvas c, int[] path)>();
+        _batchRoots.Clear();
         foreach (var c in _canvases)
-            if (c.Exists() && c.isActiveAndEnabled && c.SortsOwnBatch) roots.Add((c, HierarchyPath(c.transform)));
-        roots.Sort((a, b) =>
+            if (c.Exists() && c.isActiveAndEnabled && c.SortsOwnBatch) _batchRoots.Add(c);
+        _batchRoots.Sort(DrawOrder);
+        _batches.Clear();
+        for (int i = 0; i < _batchRoots.Count; i++)
         {
-            int so = EffectiveOrder(a.c).CompareTo(EffectiveOrder(b.c));
-            return so != 0 ? so : ComparePaths(a.path, b.path);
-        });
-        var batches = new List<UiBatch>(roots.Count);
-        foreach (var (c, _) in roots)
-        {
-            var batch = new UiBatch(c, EffectiveOrder(c));
+            var c = _batchRoots[i];
+            if (i == _spareBatches.Count) _spareBatches.Add(new UiBatch(c, 0));
+            var batch = _spareBatches[i];
+            batch.Reset(c, EffectiveOrder(c));
             var r = c.rectTransform;
             r.Sync();
             var parent = r.parent;
             var (alpha, blocks, _) = parent != null ? UiUtil.GroupState(parent) : (1f, true, true);
             Visit(batch, r, alpha, blocks, parent != null ? ClipAbove(parent) : null, true);
-            batches.Add(batch);
+            _batches.Add(batch);
         }
-        return batches;
+        return _batches;
     }
+
+    private static readonly Comparison<Canvas> DrawOrder = (a, b) =>
+    {
+        int so = EffectiveOrder(a).CompareTo(EffectiveOrder(b));
+        return so != 0 ? so : CompareHierarchy(a.transform, b.transform);
+    };
 
     private static int EffectiveOrder(Canvas c) => c.isRootCanvas || c.overrideSorting ? c.sortingOrder : 0;
 
@@ -121,19 +138,23 @@ public sealed class UiSystem : IRuntimeSystem
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static int[] HierarchyPath(Transform t)
+    /// <summary>Hierarchy order: an ancestor before its descendants, otherwise by sibling index below the common ancestor.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        var p = new List<int>();
-        for (var n = t; n != null; n = n.parent) p.Add(n.GetSiblingIndex());
-        p.Reverse();
-        return p.ToArray();
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        for (int d = da; d > db; d--) x = x.parent!;
+        for (int d = db; d > da; d--) y = y.parent!;
+        if (x == y) return da.CompareTo(db);
+        while (x.parent != y.parent) { x = x.parent!; y = y.parent!; }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
     }
 
-    private static int ComparePaths(int[] a, int[] b)
+    private static int Depth(Transform t)
     {
-        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Length.CompareTo(b.Length);
+        int d = 0;
+        for (var n = t.parent; n != null; n = n.parent) d++;
+        return d;
     }
 }
 
@@ -145,18 +166,21 @@ public sealed class UiRaycaster : IPointerRaycaster
 
     public int Priority => 0;
 
-    public bool Raycast(Vector2 screen, out RaycastResult hit)
-    {
-        foreach (var h in Hits(screen, true)) { hit = h; return true; }
-        hit = default;
-        return false;
-    }
+    public bool Raycast(Vector2 screen, out RaycastResult hit) => Hits(screen, null, out hit);
 
     /// <summary>Every raycast-target graphic under the point, topmost first, stopping at nothing.</summary>
-    public List<RaycastResult> RaycastAll(Vector2 screen) => Hits(screen, false).ToList();
-
-    private IEnumerable<RaycastResult> Hits(Vector2 screen, bool firstOnly)
+    public List<RaycastResult> RaycastAll(Vector2 screen)
     {
+        var all = new List<RaycastResult>();
+        Hits(screen, all, out _);
+        return all;
+    }
+
+    /// <summary>Finds the topmost hit; with <paramref name="all"/>, also collects every hit below it.</summary>
+    private bool Hits(Vector2 screen, List<RaycastResult>? all, out RaycastResult first)
+    {
+        first = default;
+        bool any = false;
         var batches = _ui.BuildDrawList();
         for (int b = batches.Count - 1; b >= 0; b--)
         {
@@ -169,7 +193,7 @@ public sealed class UiRaycaster : IPointerRaycaster
                 if (it.clip is { } clip && !clip.Contains(screen)) continue;
                 if (!g.IsRaycastLocationValid(screen)) continue;
                 var h = g.gameObject.runtime.ScreenHeight;
-                yield return new RaycastResult
+                var hit = new RaycastResult
                 {
                     gameObject = g.gameObject,
                     screenPosition = screen,
@@ -177,9 +201,12 @@ public sealed class UiRaycaster : IPointerRaycaster
                     worldNormal = -Vector3.UnitZ,
                     isUI = true,
                 };
-                if (firstOnly) yield break;
+                if (!any) { first = hit; any = true; }
+                if (all == null) return true;
+                all.Add(hit);
             }
         }
+        return any;
     }
 
     /// <summary>The centre of the element's screen rectangle when it is an active UI element on a canvas and on screen.</summary>
