@@ -89,8 +89,8 @@ public static class DayGiftTemplate
         var tomorrow = UiBuild.Stretch("tomorrow", t);
         UiBuild.Label("label", tomorrow.transform, DayGiftTexts.Tomorrow.Text, 30, Palette.Ink, C, new Vector2(0, 118), new Vector2(600, 44));
         var tIcon = UiBuild.Picture("icon", tomorrow.transform, UiIcons.Coin, C, new Vector2(0, 30), new Vector2(128, 128));
-        UiBuild.Label("next", tomorrow.transform, DayGiftTexts.NextIn.Text, 28, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 136), new Vector2(500, 40));
-        var clock = UiBuild.Node("clock", tomorrow.transform, new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(260, 72));
+        UiBuild.Label("next", tomorrow.transform, DayGiftTexts.NextIn.Text, 28, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(500, 40));
+        var clock = UiBuild.Node("clock", tomorrow.transform, new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(260, 72), C);
         UiBuild.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
         var cd = UiBuild.Bubbly(UiBuild.Label("cd", clock.transform, "00:00:00", 40, Color.white), Palette.Blue.Shade(-0.4f));
         tomorrow.SetActive(false);

@@ -79,8 +79,8 @@ public static class DrawTemplate
         var rays = UiBuild.Picture("effect", node.transform, RewardArt.Rays, C, new Vector2(0, 8), new Vector2(210, 210));
         rays.gameObject.AddComponent<RewardMotion>().degreesPerSecond = 40f;
         rays.gameObject.SetActive(false);
-        UiBuild.Picture("icon", node.transform, UiIcons.Coin, C, new Vector2(0, 14), new Vector2(128, 128));
-        UiBuild.Bubbly(UiBuild.Label("count", node.transform, "x50", 40, Color.white, C, new Vector2(0, -70), new Vector2(160, 50)), Palette.GoldDark.Shade(-0.3f));
+        UiBuild.Picture("icon", node.transform, UiIcons.Coin, C, new Vector2(0, 22), new Vector2(128, 128));
+        UiBuild.Bubbly(UiBuild.Label("count", node.transform, "x50", 40, Color.white, C, new Vector2(0, -80), new Vector2(160, 50)), Palette.GoldDark.Shade(-0.3f));
         var stamp = UiBuild.Picture("taken", node.transform, RewardArt.Taken, C, new Vector2(58, -78), new Vector2(62, 62));
         stamp.gameObject.SetActive(false);
         var back = UiBuild.Stretch("cardmask", node.transform);
@@ -92,6 +92,7 @@ public static class DrawTemplate
         ad.SetActive(false);
         var button = node.AddComponent<Button>();
         button.targetGraphic = face;
+        button.disabledColor = Color.white; // cards wait face up or mid-deal without looking switched off
         var anim = node.AddComponent<DrawCardAnimator>();
         anim.mask = back;
         anim.stamp = stamp.gameObject;
