@@ -8,8 +8,11 @@ public static class ParkScenes
 {
     public static readonly string[] Names = ["MainScene", "ParkScene", "HechengScene", "HomeScene"];
     public static readonly Color Sky = Color.Hex("#9AD8FF");
-    public static readonly Vector3 CameraStart = new(0f, 6f, -11f);
-    public static readonly Vector2 CameraRange = new(-12f, 12f);
+    /// <summary>The park camera frames the play area: incubators along the bottom, the paths in the middle and the
+    /// facility row with the fence above them, close enough for the pets to be easy to tap.</summary>
+    public static readonly Vector3 CameraStart = new(0f, 4f, -6f);
+    public const float CameraPitch = 31f;
+    public static readonly Vector2 CameraRange = new(-8.5f, 8.5f);
 
     public static void Register(Runtime rt, AppOptions options)
     {
@@ -28,12 +31,12 @@ public static class ParkScenes
         cam.backgroundColor = Sky;
         cam.fieldOfView = 50f;
         camGo.transform.localPosition = CameraStart;
-        camGo.transform.localEulerAngles = new Vector3(28f, 0f, 0f);
+        camGo.transform.localEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         var control = camGo.AddComponent<CameraControl>();
         control.startPos = CameraStart;
         control.xRange = CameraRange;
         // Dragging to the right scrolls the park to the right with the finger.
-        control.moveSpeed = -0.02f;
+        control.moveSpeed = -0.01f;
 
         var sun = new GameObject("Directional Light");
         var light = sun.AddComponent<Light>();

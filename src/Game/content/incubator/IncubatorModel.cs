@@ -12,7 +12,7 @@ public static class IncubatorModel
     public const string TemplatePath = "fuhuaqi";
     /// <summary>Size of the whole incubator in the park.</summary>
     public const float Scale = 1.4f;
-    public const float EggHeight = 0.46f, EggRadius = 0.18f, EggBase = 0.2f;
+    public const float EggHeight = 0.56f, EggRadius = 0.22f, EggBase = 0.19f;
 
     private static readonly Color Shell = Palette.Pink;
     private static readonly Color Rim = Palette.Sun;
@@ -99,7 +99,9 @@ public static class IncubatorModel
     /// <summary>A zigzag of thin dark strokes lying on the egg's front, one per crack stage.</summary>
     private static Mesh CrackMesh(int stage) => MeshBuilder.Cached("incubator/crack" + stage, b =>
     {
-        var (y, x0, x1) = stage switch { 1 => (0.30f, -0.1f, 0.02f), 2 => (0.22f, -0.02f, 0.12f), _ => (0.36f, -0.05f, 0.11f) };
+        // Heights as parts of the egg's height, sideways extents as parts of its radius.
+        var (fy, fx0, fx1) = stage switch { 1 => (0.65f, -0.55f, 0.1f), 2 => (0.48f, -0.1f, 0.66f), _ => (0.78f, -0.28f, 0.6f) };
+        float y = fy * EggHeight, x0 = fx0 * EggRadius, x1 = fx1 * EggRadius;
         var dark = Palette.WoodDark.Shade(-0.3f);
         const int steps = 4;
         for (int i = 0; i < steps; i++)
@@ -126,11 +128,12 @@ public static class IncubatorModel
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.sortingOrder = -1;
 
-        var time = UiBuild.Node("time_panel", canvasGo.transform, Vector2.Zero, new Vector2(0f, 20f), new Vector2(190f, 76f), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(time, UiIcons.Pill(Palette.Cream), null, false);
-        var label = UiBuild.Label("time_text", time.transform, "00:00:00", 30, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(170f, 36f));
+        // Offsets are from the followed point just above the heat lamp; the egg sits about 160 px below it.
+        var time = UiBuild.Node("time_panel", canvasGo.transform, Vector2.Zero, new Vector2(0f, 6f), new Vector2(140f, 52f), new Vector2(0.5f, 0.5f));
+        UiBuild.Image(time, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
+        var label = UiBuild.Label("time_text", time.transform, "00:00:00", 24, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(130f, 28f));
         label.fontStyle = FontStyle.Bold;
-        var bar = UiBuild.Node("time_slider", time.transform, new Vector2(0.5f, 0f), new Vector2(0f, 17f), new Vector2(150f, 16f), new Vector2(0.5f, 0.5f));
+        var bar = UiBuild.Node("time_slider", time.transform, new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(100f, 9f), new Vector2(0.5f, 0.5f));
         UiBuild.Image(bar, UiIcons.Pill(Palette.Cloud.Shade(-0.1f)), null, false).preserveAspect = false;
         var fill = UiBuild.Stretch("Fill", bar.transform);
         UiBuild.Image(fill, UiIcons.Pill(Palette.Orange), null, false).preserveAspect = false;
@@ -140,13 +143,15 @@ public static class IncubatorModel
 
         Bubble("feed_panel", canvasGo.transform, UiIcons.MilkBottle, Palette.Sky);
         var grow = Bubble("grow_panel", canvasGo.transform, Sprites.Star(Palette.Sun), Palette.Lemon);
-        UiBuild.Bubbly(UiBuild.Label("text", grow.transform, IncubationTexts.Grown.Text, 24, Color.white, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(200f, 34f)), Palette.Orange.Shade(-0.4f));
+        UiBuild.Bubbly(UiBuild.Label("text", grow.transform, IncubationTexts.Grown.Text, 22, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(200f, 30f)), Palette.Orange.Shade(-0.4f));
 
-        var sleep = UiBuild.Bubbly(UiBuild.Label("sleep", canvasGo.transform, IncubationTexts.Sleep, 34, Palette.Blue.Shade(0.3f), Vector2.Zero, new Vector2(60f, 10f), new Vector2(90f, 44f)), Palette.Blue.Shade(-0.4f));
+        // Beside the baby's head, clear of the bubbles above the lamp.
+        var sleep = UiBuild.Bubbly(UiBuild.Label("sleep", canvasGo.transform, IncubationTexts.Sleep, 28, Palette.Blue.Shade(0.3f), Vector2.Zero, new Vector2(82f, -70f), new Vector2(80f, 38f)), Palette.Blue.Shade(-0.4f));
         sleep.gameObject.SetActive(false);
 
-        var tip = UiBuild.Node("clickTip", canvasGo.transform, Vector2.Zero, new Vector2(36f, -70f), new Vector2(84f, 84f), new Vector2(0.5f, 0.5f));
-        var hand = UiBuild.Picture("icon", tip.transform, Sprites.Icon(Icon.Paw, Palette.Berry, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+        // The paw points at the egg from its lower right without hiding it.
+        var tip = UiBuild.Node("clickTip", canvasGo.transform, Vector2.Zero, new Vector2(92f, -170f), new Vector2(72f, 72f), new Vector2(0.5f, 0.5f));
+        var hand = UiBuild.Picture("icon", tip.transform, Sprites.Icon(Icon.Paw, Palette.Berry, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
         hand.gameObject.AddComponent<HintBob>();
         tip.SetActive(false);
 
@@ -158,10 +163,10 @@ public static class IncubatorModel
 
     private static GameObject Bubble(string name, Transform parent, Sprite icon, Color rim)
     {
-        var go = UiBuild.Node(name, parent, Vector2.Zero, new Vector2(0f, 30f), new Vector2(104f, 104f), new Vector2(0.5f, 0.5f));
+        var go = UiBuild.Node(name, parent, Vector2.Zero, new Vector2(0f, 24f), new Vector2(80f, 80f), new Vector2(0.5f, 0.5f));
         UiBuild.Image(go, Sprites.Circle(Color.white, 128), rim, false);
-        UiBuild.Picture("inner", go.transform, Sprites.Circle(Color.white, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 88f));
-        UiBuild.Picture("icon", go.transform, icon, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(66f, 66f)).gameObject.AddComponent<HintBob>().amplitude = 3f;
+        UiBuild.Picture("inner", go.transform, Sprites.Circle(Color.white, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68f, 68f));
+        UiBuild.Picture("icon", go.transform, icon, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), new Vector2(52f, 52f)).gameObject.AddComponent<HintBob>().amplitude = 3f;
         go.SetActive(false);
         return go;
     }
