@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+
+namespace PetPark.Game.Tests;
+
+/// <summary>The scripts under tests/scripts, played by the headless app as its command line would.</summary>
+public class ScriptRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "petpark-script-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static string Script(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var path = Path.Combine(d.FullName, "tests", "scripts", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    private (int code, JsonObject state, LogCapture log) Run(string script)
+    {
+        var state = Path.Combine(_dir, "s.json");
+        var log = Log.Capture();
+        int code = PetPark.App.Program.Main(["--headless", "--script", Script(script), "--platform", "android",
+            "--data-dir", Path.Combine(_dir, "data"), "--state-out", state]);
+        return (code, JsonNode.Parse(File.ReadAllText(state))!.AsObject(), log);
+    }
+
+    private static IEnumerable<string> Active(JsonObject state) => state["activeObjects"]!.AsArray().Select(n => (string)n!);
+
+    [Fact]
+    public void Agreeing_and_pressing_play_ends_in_the_main_park_with_its_index_screen()
+    {
+        var (code, state, log) = Run("start-agree-play.txt");
+        using (log)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("MainScene", (string)state["scene"]!);
+            Assert.Contains("Canvas/IndexHcPanel", Active(state));
+            Assert.DoesNotContain("Canvas/Yinsi_Panel", Active(state));
+        }
+    }
+
+    [Fact]
+    public void Disagreeing_quits_the_app_on_the_start_screen()
+    {
+        var (code, state, log) = Run("start-disagree.txt");
+        using (log)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("StartScene", (string)state["scene"]!);
+            Assert.True(log.Has("===> quit"));
+            Assert.False(log.Has("still running after disagree"));
+            Assert.True((int)state["frame"]! < 30);
+        }
+    }
+}
