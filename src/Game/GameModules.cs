@@ -18,6 +18,10 @@ internal static class GameModules
         LoadingPanel.Register,
         DevCommands.Register,
         PetContent.Register,
+        AnimalTemplate.Register,
+        FuhuaManager.Register,
+        DayGiftTemplate.Register,
+        DrawTemplate.Register,
         StartFlow.Register,
     ];
 }
