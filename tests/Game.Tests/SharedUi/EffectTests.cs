@@ -56,6 +56,34 @@ public class EffectTests : IDisposable
         Assert.Equal(new Vector2(100, 100), ((RectTransform)second.transform).screenPosition);
     }
 
+    public static TheoryData<string> Templates() => new(EffectTemplates.Names);
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Every_effect_template_shows_pictures_on_the_effects_layer_and_removes_itself(string name)
+    {
+        EffectTemplates.Register(_h.Runtime, new AppOptions());
+        Scene("One");
+        var fx = Single<AnimationManager>.Instance.playAnimation(new Vector3(300, 200, 0), name)!;
+        _h.Frame(10);
+        Assert.Equal("Canvas/animation_panel/" + name, fx.Path);
+        Assert.Equal(Layers.NameToLayer("animation_panel"), fx.layer);
+        Assert.Contains(fx.GetComponentsInChildren<Image>(), i => i.sprite != null && i.gameObject.activeInHierarchy);
+        _h.Wait(2.1f);
+        Assert.False(fx.Exists());
+    }
+
+    [Fact]
+    public void The_sparkle_burst_is_effect_zero_and_the_egg_bubble_holds_its_egg_picture()
+    {
+        EffectTemplates.Register(_h.Runtime, new AppOptions());
+        Scene("One");
+        var am = Single<AnimationManager>.Instance;
+        Assert.Equal("ClickBoom0", am.playAnimation(Vector3.Zero, 0)!.name);
+        var tip = am.playAnimation(Vector3.Zero, "egg_buy_Tip")!;
+        Assert.NotNull(tip.transform.Find("qipao/egg_image")?.GetComponent<Image>());
+    }
+
     [Fact]
     public void A_tap_during_the_reset_time_is_ignored_and_the_armature_returns_to_idle_afterwards()
     {
