@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace PetPark.Game.Tests;
+
+/// <summary>The game booted headless with a lab park: the park world plus one facility of every kind in a row,
+/// each leading on to the waypoint "Ludian_A00".</summary>
+public sealed class FacilityHost : IDisposable
+{
+    public const string Lab = "FacilityLab";
+    public const string Next = "Ludian_A00";
+    public static readonly string[] Kinds = ["Bathtub", "Trampoline", "Ball", "Swing", "Litter", "Cart", "Tent", "Picnic", "Bed", "Bench", "Chair", "Home"];
+    public readonly HeadlessHost Host;
+    public Runtime Runtime => Host.Runtime;
+
+    public FacilityHost(int grown = 1)
+    {
+        Host = new HeadlessHost();
+        GameBoot.Boot(Runtime, new AppOptions());
+        Runtime.Random = new Random(11);
+        Runtime.Scenes.Register(Lab, BuildLab);
+        for (int i = 0; i < Game.gameData.pets.Count; i++) Game.gameData.pets[i].isLock = i < grown ? 1 : -1;
+        Runtime.Scenes.LoadSceneNow(Lab);
+        Host.Frame();
+    }
+
+    private static void BuildLab()
+    {
+        new GameObject("Canvas", true).AddComponent<Canvas>();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.position = ParkWorld.CameraStart;
+        cam.transform.eulerAngles = new Vector3(ParkWorld.CameraPitch, 0, 0);
+        ParkWorld.Build(Lab);
+        var manager = GameObject.Find(ParkWorld.PlaceManagerName)!.transform;
+        var next = manager.Find(Next)!.GetComponent<Place>()!;
+        for (int i = 0; i < Kinds.Length; i++)
+        {
+            var place = ParkFacilities.Create(Kinds[i], manager);
+            place.transform.position += new Vector3(-11f + 2f * i, 0f, ParkFacilities.Row);
+            place.places.Add(next);
+        }
+    }
+
+    public GameManager Game => Single<GameManager>.Instance;
+    public List<Animal> Animals => Game.animals;
+    public Place NextPlace => Host.Find("PlaceManager/" + Next)!.GetComponent<Place>()!;
+
+    public T Facility<T>() where T : Place => Host.Find("PlaceManager")!.GetComponentsInChildren<T>().First();
+
+    public static int State(Animal a) => a.animal_animator!.GetInteger("state");
+
+    /// <summary>Sends the pet walking into <paramref name="place"/> from <paramref name="from"/>; once it is in, the visit
+    /// callback also counts its runs into the returned box.</summary>
+    public int[] WalkIn(Animal a, Place place, Vector3 from)
+    {
+        a.setState(AnimalStateType.Idle);
+        a.agent!.enabled = false;
+        a.transform.position = from;
+        a.target_place = place;
+        a.setState(AnimalStateType.Walk);
+        Host.RunUntil(() => place.animalInfo?.animal == a, 10f);
+        Assert.Same(a, place.animalInfo?.animal);
+        var calls = new int[1];
+        var info = place.animalInfo!;
+        var cb = info.callback;
+        info.callback = () => { calls[0]++; cb(); };
+        return calls;
+    }
+
+    public int Seeds => PlayerDataManager.playerData.seedCount.Sum();
+
+    public void Dispose() => Host.Dispose();
+}
+
+public class FacilityTests : IDisposable
+{
+    private readonly FacilityHost _t = new(grown: 2);
+    public void Dispose() => _t.Dispose();
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private static TimedFacility Of(FacilityHost t, string kind) => kind switch
+    {
+        "Bathtub" => t.Facility<ZaoPen>(),
+        "Trampoline" => t.Facility<Bengchuang>(),
+        "Ball" => t.Facility<PiQiu>(),
+        "Swing" => t.Facility<QiuQian>(),
+        "Litter" => t.Facility<MaoShaPen>(),
+        "Cart" => t.Facility<CanChe>(),
+        "Tent" => t.Facility<ZhangPeng>(),
+        _ => t.Facility<YeCan>(),
+    };
+
+    [Theory]
+    [InlineData("Bathtub", 15f, 41, true, true)]
+    [InlineData("Trampoline", 6f, 30, false, true)]
+    [InlineData("Ball", 15f, 40, true, false)]
+    [InlineData("Swing", 8.8f, 0, true, true)]
+    [InlineData("Litter", 15f, 0, true, true)]
+    [InlineData("Cart", 15f, 10, true, true)]
+    [InlineData("Tent", 8f, 21, true, true)]
+    [InlineData("Picnic", 8f, 21, true, true)]
+    public void A_timed_facility_holds_a_free_pet_for_its_time_then_lets_it_go_at_its_exit(string kind, float stay, int state, bool seated, bool rewards)
+    {
+        var a = _t.Animals[0];
+        var f = Of(_t, kind);
+        Assert.Equal(stay, f.wait_time, 3);
+        int seeds = _t.Seeds;
+        var calls = _t.WalkIn(a, f, f.exit_position.position with { Y = 0f });
+        Assert.True(f.isFull());
+        _t.Host.Wait(2.5f);
+        Assert.True(f.isPlay);
+        Assert.Equal(state, FacilityHost.State(a));
+        Assert.Equal(seated, a.transform.parent == f.animalParent);
+        Assert.True(a.isPlaying);
+        var stood = a.transform.position;
+
+        // Still inside just before its time is up; out within the ending.
+        _t.Host.Wait(stay - 2.8f);
+        Assert.Equal(0, calls[0]);
+        Assert.Same(a, f.animalInfo?.animal);
+        _t.Host.RunUntil(() => calls[0] > 0, 3.5f);
+        Assert.Equal(1, calls[0]);
+        Assert.Null(f.animalInfo);
+        Assert.False(a.isPlaying);
+        Assert.Null(a.transform.parent);
+        Assert.Same(_t.NextPlace, a.target_place);
+        // The cart serves the pet where it stopped; the others let it out at their exit.
+        var exit = kind == "Cart" ? stood : f.exit_position.position;
+        Assert.True(Flat(a.transform.position, exit) < 0.1f, $"{a.transform.position} vs {exit}");
+        Assert.Equal(rewards ? seeds + 1 : seeds, _t.Seeds);
+
+        _t.Host.Wait(3f);
+        Assert.Equal(1, calls[0]);
+    }
+
+    [Fact]
+    public void A_walking_pet_that_reaches_an_occupied_facility_is_sent_on_and_the_visit_goes_on()
+    {
+        var (a, b) = (_t.Animals[0], _t.Animals[1]);
+        var tub = _t.Facility<ZaoPen>();
+        var exit = tub.exit_position.position;
+        _t.WalkIn(a, tub, exit);
+        b.setState(AnimalStateType.Idle);
+        b.agent!.enabled = false;
+        b.transform.position = exit + new Vector3(0.3f, 0f, 0f);
+        b.target_place = tub;
+        b.setState(AnimalStateType.Walk);
+        _t.Host.RunUntil(() => b.target_place != tub, 5f);
+        Assert.Same(_t.NextPlace, b.target_place);
+        Assert.False(b.isPlaying);
+        Assert.Same(a, tub.animalInfo?.animal);
+        Assert.Equal(AnimalStateType.Walk, b.state);
+    }
+
+    [Fact]
+    public void A_bed_makes_the_pet_drowsy_counts_its_sleep_down_then_wakes_it_and_lets_it_go()
+    {
+        var a = _t.Animals[0];
+        var bed = _t.Facility<Bed>();
+        var calls = _t.WalkIn(a, bed, bed.exit_position.position);
+        _t.Host.RunUntil(() => FacilityHost.State(a) == 20, 2f);
+        Assert.False(bed.bedCanvas!.activeSelf);
+
+        _t.Host.RunUntil(() => bed.bedCanvas.activeSelf, 2f);
+        int stay = (int)bed.wait_time;
+        Assert.InRange(stay, 20, 29);
+        Assert.Equal((stay + 1).ToString(), bed.countDownText!.text);
+        _t.Host.Frame();
+        Assert.Equal(stay.ToString(), bed.countDownText.text);
+        Assert.Equal(20, FacilityHost.State(a));
+
+        _t.Host.Wait(stay / 2f);
+        Assert.InRange(bed.fillImage!.fillAmount, 0.45f, 0.55f);
+        _t.Host.RunUntil(() => FacilityHost.State(a) == 22, stay);
+        Assert.Equal("1", bed.countDownText.text);
+        _t.Host.Wait(2.7f);
+        Assert.Equal(22, FacilityHost.State(a));
+        _t.Host.Wait(0.2f);
+        Assert.Equal(5, FacilityHost.State(a));
+        Assert.False(bed.bedCanvas.activeSelf);
+        Assert.Equal(0, calls[0]);
+
+        _t.Host.RunUntil(() => calls[0] > 0, 2f);
+        Assert.Null(bed.animalInfo);
+        Assert.Same(_t.NextPlace, a.target_place);
+        Assert.True(Flat(a.transform.position, bed.exit_position.position) < 0.1f);
+        _t.Host.Wait(1f);
+        Assert.Equal(1, calls[0]);
+    }
+
+    [Fact]
+    public void Pressing_a_bench_twice_quickly_gives_one_reward_and_one_release()
+    {
+        var a = _t.Animals[0];
+        var bench = _t.Facility<Rest>();
+        int seeds = _t.Seeds;
+        var calls = _t.WalkIn(a, bench, bench.exit_position.position);
+        _t.Host.Wait(2.2f);
+        Assert.Contains(FacilityHost.State(a), new[] { 2, 5 });
+        // Pressed on its armrest, beside the pet.
+        var cam = Camera.main!;
+        cam.transform.position = ParkWorld.CameraStart with { X = bench.transform.position.X };
+        var s = cam.WorldToScreenPoint(bench.transform.position + new Vector3(0.5f, 0.42f, 0f));
+        var p = new Vector2(s.X, s.Y);
+        _t.Host.Tap(p);
+        _t.Host.Tap(p);
+        _t.Host.Wait(1f);
+        Assert.Equal(1, calls[0]);
+        Assert.Equal(seeds + 1, _t.Seeds);
+        Assert.Null(bench.animalInfo);
+    }
+
+    [Fact]
+    public void A_food_bowl_feeds_the_pet_for_four_seconds_sends_it_back_on_its_way_and_sinks_away()
+    {
+        var a = _t.Animals[0];
+        a.setState(AnimalStateType.Idle);
+        a.agent!.enabled = false;
+        a.transform.position = new Vector3(1f, 0f, -1.5f);
+        var old = _t.NextPlace;
+        var bowl = EngineObject.Instantiate(Resources.Load<Prefab>(Fanpen.TemplatePath)!).GetComponent<Fanpen>()!;
+        bowl.transform.position = a.transform.position + new Vector3(0f, 0f, 0.2f);
+        bowl.old_place = old;
+        a.target_place = bowl;
+        int seeds = _t.Seeds;
+        a.setState(AnimalStateType.Walk);
+        _t.Host.RunUntil(() => bowl.animalInfo != null, 2f);
+
+        _t.Host.RunUntil(() => FacilityHost.State(a) == 10, 2f);
+        float start = Time.time;
+        Assert.True(bowl.mesh.Find(Fanpen.ParticleName)!.gameObject.activeSelf);
+        _t.Host.Wait(1f);
+        Assert.Equal(0f, bowl.mesh.position.Y, 3);
+        Assert.Equal(10, FacilityHost.State(a));
+        _t.Host.RunUntil(() => !a.isPlaying, 5f);
+        Assert.Equal(Fanpen.EatTime, Time.time - start, 1);
+        Assert.Same(old, a.target_place);
+        Assert.Equal(seeds + 1, _t.Seeds);
+        Assert.True(a.createBianbianCD > 0f);
+        Assert.False(bowl.mesh.Find(Fanpen.ParticleName)!.gameObject.activeSelf);
+
+        Assert.True(bowl.Exists());
+        _t.Host.Wait(1.1f);
+        Assert.False(bowl.Exists());
+    }
+}
