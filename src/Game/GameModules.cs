@@ -19,6 +19,7 @@ internal static class GameModules
         DevCommands.Register,
         PetContent.Register,
         AnimalTemplate.Register,
+        ParkFacilities.Register,
         FuhuaManager.Register,
         DayGiftTemplate.Register,
         DrawTemplate.Register,

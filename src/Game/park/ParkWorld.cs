@@ -45,6 +45,7 @@ public static class ParkWorld
         BuildGround();
         BuildObstacles();
         BuildPlaces();
+        ParkFacilities.Build(sceneName);
         if (sceneName == "MainScene") FuhuaManager.BuildInScene();
         ParkScenery.Build(sceneName);
     }
