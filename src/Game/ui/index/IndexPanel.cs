@@ -81,6 +81,10 @@ public sealed class IndexPanel : BasePanel
 
     private Button? FindButton(string path) => transform.Find(path)?.GetComponent<Button>();
 
+    /// <summary>Whether a panel of <paramref name="type"/> can be built; a press that leads nowhere yet gets a note instead.</summary>
+    private static bool PanelReady(PanelType type) =>
+        Single<PanelManager>.Instance.panel_paths?.TryGetValue(type, out var path) == true && Runtime.Current.Resources.Has(path);
+
     public override void RegistrationEvent()
     {
         back_button?.onClick.AddListener(OnCloseBtnClick, this);
@@ -95,6 +99,7 @@ public sealed class IndexPanel : BasePanel
         {
             UiPlatform.SendEvent(2000);
             Single<AudioManager>.Instance.playYinxiao("button");
+            if (!PanelReady(PanelType.Game_Panel)) { ComingSoon.Show(transform); return; }
             Single<PanelManager>.Instance.PushPanel(PanelType.Game_Panel);
             UiPlatform.OpenAppScrollView();
         }, this);
@@ -102,6 +107,7 @@ public sealed class IndexPanel : BasePanel
         {
             UiPlatform.SendEvent(3000);
             Single<AudioManager>.Instance.playYinxiao("button");
+            if (!Runtime.Current.Scenes.Has(nameof(SceneType.CloakroomScene))) { ComingSoon.Show(transform); return; }
             Single<GameManager>.Instance.loadScene(SceneType.CloakroomScene);
         }, this);
         changeIndex_button?.onClick.AddListener(changeIndex, this);

@@ -32,6 +32,7 @@ internal static class ScreenTexts
     public static readonly Pair Games = new("游戏", "Games");
     public static readonly Pair DressUp = new("换装", "Dress up");
     public static readonly Pair SwitchPark = new("切换", "Switch");
+    public static readonly Pair ComingSoon = new("敬请期待！", "Coming soon!");
 
     public const string AdCoinsTitleZh = "金币不够啦";
     public const string AdCoinsTitleEn = "Need more coins?";

@@ -1,0 +1,47 @@
+namespace PetPark.Game.Tests;
+
+public class ComingSoonTests : IDisposable
+{
+    private readonly RealGame _g = new("editor", beforeBoot: rt =>
+    {
+        rt.Prefs.SetInt("argee", 1);
+        rt.Prefs.SetInt("isFirstEnter", 1);
+        rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
+    });
+
+    public void Dispose() => _g.Dispose();
+
+    [Theory]
+    [InlineData("top/game_button")]
+    [InlineData("top/cloak_button")]
+    public void A_button_leading_nowhere_yet_shows_a_passing_note_and_stays_in_the_park(string button)
+    {
+        _g.EnterMainScene();
+        _g.Click("Canvas/IndexHcPanel/" + button);
+        _g.Frame();
+        var note = _g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName);
+        Assert.NotNull(note);
+        Assert.Equal("MainScene", _g.Runtime.Scenes.ActiveScene);
+        Assert.DoesNotContain(Single<PanelManager>.Instance.panel_stack, p => p.Exists());
+
+        _g.Wait(ComingSoon.ShowTime + 0.2f);
+        Assert.Null(_g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName));
+    }
+
+    [Fact]
+    public void A_panel_that_exists_opens_without_a_note()
+    {
+        _g.Runtime.Resources.RegisterPrefab("UI/Panels/Game_Panel", () =>
+        {
+            var go = new GameObject("Game_Panel", true);
+            go.AddComponent<CanvasGroup>();
+            go.AddComponent<BasePanel>();
+            return go;
+        });
+        _g.EnterMainScene();
+        _g.Click("Canvas/IndexHcPanel/top/game_button");
+        _g.Frame();
+        Assert.NotNull(_g.Find("Canvas/Game_Panel"));
+        Assert.Null(_g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName));
+    }
+}
