@@ -75,16 +75,16 @@ public static class IndexLayout
         return b;
     }
 
-    /// <summary>The ring: clinic, dress-up, grooming and bathroom buttons on an arc above the pet.</summary>
+    /// <summary>The ring: clinic, dress-up, grooming and bathroom buttons on an arc around the pet's head.</summary>
     private static void BuildRing(Transform canvas)
     {
         var ring = UiBuild.Node("SelectUI", canvas, Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f, 0.5f));
         var items = new (string name, Color color, Sprite icon, Vector2 pos)[]
         {
-            ("zhiliao", Palette.Red, UiIcons.Clinic, new Vector2(-160, 30)),
-            ("cloak", Palette.Blue, UiIcons.Wardrobe, new Vector2(-58, 110)),
-            ("xijianchui", Palette.Pink, UiIcons.Groom, new Vector2(58, 110)),
-            ("yushi", Palette.Sky, UiIcons.Bath, new Vector2(160, 30)),
+            ("zhiliao", Palette.Red, UiIcons.Clinic, new Vector2(-150, -20)),
+            ("cloak", Palette.Blue, UiIcons.Wardrobe, new Vector2(-56, 58)),
+            ("xijianchui", Palette.Pink, UiIcons.Groom, new Vector2(56, 58)),
+            ("yushi", Palette.Sky, UiIcons.Bath, new Vector2(150, -20)),
         };
         foreach (var (name, color, icon, pos) in items)
             UiBuild.RoundButton(name, ring.transform, color, icon, new Vector2(0.5f, 0.5f), pos, 100);
