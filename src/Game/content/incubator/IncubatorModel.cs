@@ -16,7 +16,8 @@ public static class IncubatorModel
 
     private static readonly Color Shell = Palette.Pink;
     private static readonly Color Rim = Palette.Sun;
-    private static readonly Color Straw = Palette.Sand;
+    // Golden hay, so that a pale egg stands out in the nest.
+    private static readonly Color Straw = Color.Hex("#EDBE6A");
 
     public static GameObject Build()
     {
@@ -67,7 +68,7 @@ public static class IncubatorModel
         }
         // Hearts on the bowl's front.
         foreach (float x in new[] { -0.22f, 0f, 0.22f })
-            b.Sphere(0.04f, Palette.Pink, new Vector3(x, 0.17f, -0.41f + MathF.Abs(x) * 0.2f), scale: new Vector3(1f, 1f, 0.5f), segments: 6);
+            b.Sphere(0.04f, Palette.Berry, new Vector3(x, 0.17f, -0.41f + MathF.Abs(x) * 0.2f), scale: new Vector3(1f, 1f, 0.5f), segments: 6);
         // Arch with the heat lamp leaning over the egg from behind.
         b.Cylinder(0.03f, 0.86f, Rim.Shade(-0.15f), new Vector3(0f, 0.62f, 0.36f), segments: 6);
         b.Cylinder(0.028f, 0.34f, Rim.Shade(-0.15f), new Vector3(0f, 1.04f, 0.22f), new Vector3(-70f, 0f, 0f), segments: 6);
