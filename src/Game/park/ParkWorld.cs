@@ -46,8 +46,19 @@ public static class ParkWorld
         BuildObstacles();
         BuildPlaces();
         ParkFacilities.Build(sceneName);
+        BuildFaceLayer();
         if (sceneName == "MainScene") FuhuaManager.BuildInScene();
         ParkScenery.Build(sceneName);
+    }
+
+    /// <summary>The face layer: a <see cref="UIManager"/> holding the (inactive) face template that visit rewards clone.</summary>
+    private static void BuildFaceLayer()
+    {
+        if (EngineObject.FindObjectOfType<UIManager>() != null || Resources.Load<Prefab>(FaceTemplate.ResourcePath) is not { } template) return;
+        var layer = new GameObject("UIManager");
+        var ui = layer.AddComponent<UIManager>();
+        ui.face = EngineObject.Instantiate(template, layer.transform);
+        ui.face.SetActive(false);
     }
 
     private static List<(string, Vector3)> MakeWaypoints()

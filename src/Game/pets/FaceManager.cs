@@ -18,8 +18,11 @@ public sealed class FaceExpression : Behaviour
     /// <summary>The pet followed; none until <see cref="show"/>.</summary>
     public Transform? animal;
 
-    /// <summary>Pops the face up over <paramref name="pet"/>, plays a random face, and hides it again after 3 s.</summary>
-    public async void show(GameObject pet)
+    /// <summary>Pops the face up over <paramref name="pet"/>, plays a random face, and hides it again after 3 s.
+    /// Returns at once; the rest runs as a staged routine on the frame loop.</summary>
+    public void show(GameObject pet) => _ = Show(pet);
+
+    private async Task Show(GameObject pet)
     {
         animal = pet.transform;
         checkPos();
@@ -35,8 +38,12 @@ public sealed class FaceExpression : Behaviour
         var bubble = pet.GetComponent<Animal>()?.WishBubble;
         if (bubble.Exists()) bubble.SetActive(false);
         await new DoDelaySecond(ShowTime);
-        if (this.Exists()) hide();
-        if (bubble.Exists()) bubble.SetActive(true);
+        try
+        {
+            if (this.Exists()) hide();
+            if (bubble.Exists()) bubble.SetActive(true);
+        }
+        catch (Exception e) { Log.Exception(e, this); }
     }
 
     public void hide()

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PetPark.Game.Tests;
+namespace PetPark.Game.Tests.Park;
 
 /// <summary>A booth that keeps a visiting pet until <see cref="Finish"/>; full while it holds one.</summary>
 public sealed class Booth : Place
@@ -41,6 +41,7 @@ public sealed class ParkHost : IDisposable
     public ParkHost(int grown = 1, float frameTime = 1f / 60f)
     {
         Host = new HeadlessHost { FrameTime = frameTime };
+        CameraControl.isDragPet = false;
         GameBoot.Boot(Runtime, new AppOptions());
         Runtime.Random = new Random(7);
         Runtime.Scenes.Register(Lab, BuildLab);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PetPark.Game.Tests;
+namespace PetPark.Game.Tests.Park;
 
 public class PlaceTests : IDisposable
 {

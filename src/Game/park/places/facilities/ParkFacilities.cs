@@ -10,7 +10,9 @@ namespace PetPark.Game;
 /// </summary>
 public static class ParkFacilities
 {
-    public const float Row = 1.55f;
+    /// <summary>Depth of the facilities' models, and how far behind its model the root of a facility that a pet
+    /// walks into stands.</summary>
+    public const float Row = 1.3f, Inset = 0.85f;
 
     /// <summary>The facilities of each park scene, left to right: (kind, x).</summary>
     public static readonly IReadOnlyDictionary<string, (string kind, float x)[]> Layouts = new Dictionary<string, (string, float)[]>
@@ -49,8 +51,19 @@ public static class ParkFacilities
         }
     }
 
-    /// <summary>A facility of <paramref name="kind"/> at the origin under <paramref name="parent"/>.</summary>
+    /// <summary>A facility of <paramref name="kind"/> under <paramref name="parent"/>, its model at the origin.</summary>
     public static Place Create(string kind, Transform? parent)
+    {
+        var place = Make(kind, parent);
+        if (kind is "Bathtub" or "Trampoline" or "Swing" or "Litter" or "Tent" or "Picnic" or "Bed")
+        {
+            FacilityModels.Recentre(place.gameObject, -Inset);
+            place.transform.localPosition += new Vector3(0f, 0f, Inset);
+        }
+        return place;
+    }
+
+    private static Place Make(string kind, Transform? parent)
     {
         switch (kind)
         {
