@@ -111,12 +111,11 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds (rendering is the backend's).</summary>
     public void Step(float dt)
     {
-        // Awaits begun during the frame resume on this loop, whatever context the calling thread carries
-        // (a test framework's, or none when the runtime was built on another thread).
-        var outer = SynchronizationContext.Current;
-        if (outer != _context) SynchronizationContext.SetSynchronizationContext(_context);
-        try { RunFrame(dt); }
-        finally { if (outer != _context) SynchronizationContext.SetSynchronizationContext(outer); }
+        // The thread that steps frames is the main thread: it carries the runtime's context from here on, so awaits
+        // begun in or between frames resume on this loop, whatever context the thread had (a test framework's, or
+        // none when the runtime was built on another thread).
+        if (SynchronizationContext.Current != _context) SynchronizationContext.SetSynchronizationContext(_context);
+        RunFrame(dt);
     }
 
     private void RunFrame(float dt)

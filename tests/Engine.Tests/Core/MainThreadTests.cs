@@ -78,19 +78,19 @@ public class MainThreadTests : IDisposable
         Assert.Equal(1, ranAt);
     }
 
-    [Fact]
-    public void Async_code_begun_in_a_frame_continues_on_the_main_thread_after_awaiting_other_threads()
+    [Theory]
+    [InlineData(true)]  // begun inside an update
+    [InlineData(false)] // begun by the stepping thread between frames
+    public void Async_code_continues_on_the_main_thread_after_awaiting_other_threads(bool inFrame)
     {
-        // The thread carries a context of its own (as when the runtime was built on another thread):
-        // it must neither receive the continuations nor be lost.
+        // The thread carries a context of its own (as when the runtime was built on another thread).
         var testContext = SynchronizationContext.Current;
-        var foreign = new SynchronizationContext();
-        SynchronizationContext.SetSynchronizationContext(foreign);
-        try { ExpectContinuationsOnTheMainThread(foreign); }
+        SynchronizationContext.SetSynchronizationContext(new SynchronizationContext());
+        try { ExpectContinuationsOnTheMainThread(inFrame); }
         finally { SynchronizationContext.SetSynchronizationContext(testContext); }
     }
 
-    private void ExpectContinuationsOnTheMainThread(SynchronizationContext foreign)
+    private void ExpectContinuationsOnTheMainThread(bool inFrame)
     {
         int afterDelay = -1, afterTask = -1, pool = -1;
         var flow = Task.Run(async () =>
@@ -106,7 +106,9 @@ public class MainThreadTests : IDisposable
             afterTask = Environment.CurrentManagedThreadId;
         }
         Task? outer = null;
-        new GameObject("r").AddComponent<Recorder>().onUpdate = _ => outer ??= Outer();
+        new GameObject("r").AddComponent<Recorder>().onUpdate = _ => { if (inFrame) outer ??= Outer(); };
+        _host.Frame();
+        if (!inFrame) outer = Outer();
         var watch = Stopwatch.StartNew();
         while ((afterDelay < 0 || afterTask < 0) && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -116,6 +118,6 @@ public class MainThreadTests : IDisposable
         Assert.NotEqual(_mainThread, pool);
         Assert.Equal(_mainThread, afterDelay);
         Assert.Equal(_mainThread, afterTask);
-        Assert.Same(foreign, SynchronizationContext.Current);
+        Assert.True(outer!.IsCompletedSuccessfully);
     }
 }
