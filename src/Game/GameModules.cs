@@ -21,6 +21,8 @@ internal static class GameModules
         AnimalTemplate.Register,
         ParkFacilities.Register,
         FuhuaManager.Register,
+        PetShopPanel.Register,
+        RewardPanels.Register,
         DayGiftTemplate.Register,
         DrawTemplate.Register,
         StartFlow.Register,

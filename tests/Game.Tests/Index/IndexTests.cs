@@ -12,6 +12,7 @@ public class IndexTests : IDisposable
         {
             rt.Prefs.SetInt("argee", 1);
             if (returning) rt.Prefs.SetInt("isFirstEnter", 1);
+            if (returning) rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime)); // today's coin gift already seen
             before?.Invoke(rt);
         });
         _g.EnterMainScene();
@@ -51,7 +52,7 @@ public class IndexTests : IDisposable
     [Fact]
     public void The_daily_coin_panel_opens_once_per_calendar_day()
     {
-        var g = Enter(before: rt => StubPanel(rt, "Vip_Panel"));
+        var g = Enter(before: rt => rt.Prefs.SetString("isShowBuyUI", ""));
         Assert.NotNull(g.Find("Canvas/Vip_Panel"));
         Assert.Equal(DateTexts.TodayText(), PlayerPrefs.GetString("isShowBuyUI", ""));
 
