@@ -31,6 +31,15 @@ public static class FacilityModels
         return go;
     }
 
+    /// <summary>Moves everything of a facility by <paramref name="dz"/> along z, leaving its root behind. A pet walking
+    /// in from the paths stops about one unit short of the root, so a root set behind the model lets it stop inside.</summary>
+    public static void Recentre(GameObject facility, float dz)
+    {
+        var shift = new Vector3(0f, 0f, dz);
+        foreach (var child in facility.transform.children) child.localPosition += shift;
+        if (facility.GetComponent<BoxCollider>() is { } box) box.center += shift;
+    }
+
     private static Transform Node(string name, Transform parent, Vector3 at)
     {
         var t = GameObject.Create(name, parent).transform;
@@ -148,8 +157,8 @@ public static class FacilityModels
             .Rotate("Ball", Vector3Curve.FromFunction(x => new Vector3(6f * MathF.Sin(MathF.Tau * x / 1.2f), 40f * x / 2.4f * 9f, 14f * MathF.Sin(MathF.Tau * x / 2.4f))))
             .Move("Ball", Vector3Curve.FromFunction(x => new Vector3(0.05f * MathF.Sin(MathF.Tau * x / 2.4f), 0.02f * MathF.Abs(MathF.Sin(MathF.Tau * x / 1.2f)), 0f))));
         anim.controller = controller;
-        Node(TimedFacility.SeatName, t, new Vector3(0f, 0.84f, 0f));
-        Node(TimedFacility.ExitName, t, new Vector3(0f, 0f, -0.9f));
+        Node(TimedFacility.SeatName, t, new Vector3(0f, 0f, -0.62f));
+        Node(TimedFacility.ExitName, t, new Vector3(0.5f, 0f, -1f));
         return go;
     }
 
@@ -174,11 +183,11 @@ public static class FacilityModels
         }));
         var pivot = Node("Pivot", t, new Vector3(0f, 1.3f, 0f));
         Part("chair", pivot, MeshBuilder.Cached("facility/swing_seat", b => b
-            .Cylinder(0.012f, 0.92f, Rope, new Vector3(-0.22f, -0.46f, 0), default, null, 4)
-            .Cylinder(0.012f, 0.92f, Rope, new Vector3(0.22f, -0.46f, 0), default, null, 4)
-            .RoundedBox(new Vector3(0.6f, 0.06f, 0.3f), 0.025f, Palette.Sky, new Vector3(0, -0.95f, 0))
-            .Box(new Vector3(0.62f, 0.02f, 0.06f), Palette.Sun, new Vector3(0, -0.915f, -0.1f))));
-        Node(TimedFacility.SeatName, pivot, new Vector3(0f, -0.92f, 0f));
+            .Cylinder(0.012f, 1.16f, Rope, new Vector3(-0.24f, -0.58f, 0), default, null, 4)
+            .Cylinder(0.012f, 1.16f, Rope, new Vector3(0.24f, -0.58f, 0), default, null, 4)
+            .RoundedBox(new Vector3(0.64f, 0.05f, 0.34f), 0.02f, Palette.Sky, new Vector3(0, -1.18f, 0))
+            .Box(new Vector3(0.66f, 0.02f, 0.06f), Palette.Sun, new Vector3(0, -1.15f, -0.12f))));
+        Node(TimedFacility.SeatName, pivot, new Vector3(0f, -1.16f, 0f));
         Node(TimedFacility.ExitName, t, new Vector3(0f, 0f, -1f));
         // Four swings that swell and die down, back at rest when the clip ends.
         clipLength = 8.8f;
@@ -268,7 +277,7 @@ public static class FacilityModels
                 .Sphere(0.035f, Palette.Leaf, new Vector3(0.04f, 0.21f, 0), default, new Vector3(1.4f, 0.5f, 1f), 4)), new Vector3(0f, 0.62f, -0.1f)),
         ];
         foreach (var f in foods) f.SetActive(false);
-        Node(Home.StartName, t, new Vector3(0f, 0f, -0.6f));
+        Node(Home.StartName, t, new Vector3(0f, 0f, 0.4f));
         Node(TimedFacility.SeatName, t, new Vector3(0f, 0f, -0.55f));
         Node(TimedFacility.ExitName, t, new Vector3(0.9f, 0f, -0.85f));
         return go;
@@ -376,7 +385,8 @@ public static class FacilityModels
     private static void BedCanvas(Transform bed)
     {
         var canvas = GameObject.Create(global::PetPark.Game.Bed.CanvasName, bed);
-        canvas.transform.localPosition = new Vector3(0f, 1.05f, 0f);
+        canvas.transform.localPosition = new Vector3(0f, 1.15f, 0f);
+        canvas.transform.localScale = new Vector3(1.7f);
         canvas.AddComponent<FaceCamera>();
         const float w = 0.62f;
         Part("back", canvas.transform, MeshBuilder.Cached("facility/bed_bar", b => b
@@ -391,10 +401,10 @@ public static class FacilityModels
         fb.fill = fill.transform;
         fb.fillAmount = 0f;
         var text = GameObject.Create("countDownText", canvas.transform);
-        text.transform.localPosition = new Vector3(0f, 0.16f, 0f);
+        text.transform.localPosition = new Vector3(0f, 0.17f, 0f);
         var tm = text.AddComponent<TextMesh>();
         tm.fontSize = 48;
-        tm.characterSize = 0.045f;
+        tm.characterSize = 0.04f;
         tm.color = Palette.Purple;
     }
 
