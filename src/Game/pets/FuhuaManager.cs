@@ -15,8 +15,8 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
     public const string PositionPrefix = "fuhua_position0";
     public const string ErrorLine = " fuhuaInfos[]error!  pet_id=";
 
-    /// <summary>Where the row stands in the park scene and how far apart its positions are.</summary>
-    public static readonly Vector3 RowStart = new(-2.1f, 0f, -2.2f);
+    /// <summary>Where the middle of the row stands in the park scene and how far apart its positions are.</summary>
+    public static readonly Vector3 RowCenter = new(0f, 0f, -2.2f);
     public const float RowStep = 1.4f;
     public const int PositionCount = 4;
 
@@ -38,10 +38,17 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
         for (int i = 0; i < positions; i++)
         {
             var p = GameObject.Create(PositionPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.transform);
-            p.transform.position = RowStart + new Vector3(RowStep * i, 0f, 0f);
+            p.transform.position = PositionOf(i);
             p.AddComponent<FuhuaLudian>();
         }
         return go.AddComponent<FuhuaManager>();
+    }
+
+    /// <summary>Position i of the row: the first eggs stand in the middle, later ones alternate outwards, left first.</summary>
+    public static Vector3 PositionOf(int i)
+    {
+        float k = (i / 2 + 0.5f) * (i % 2 == 0 ? -1f : 1f);
+        return RowCenter + new Vector3(RowStep * k, 0f, 0f);
     }
 
     private static GameManager Game => Single<GameManager>.Instance;
