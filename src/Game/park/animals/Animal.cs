@@ -81,7 +81,7 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
         state_time = 0f;
         laststate = AnimalStateType.Idle;
         rigid = GetComponent<Rigidbody>();
-        if (agent != null) agent.enabled = true;
+        SetNavigation(true);
         var map = Single<GameManager>.Instance.animalPosMap;
         if (map.Remove(PetId, out var stood)) transform.position = stood;
     }
@@ -125,7 +125,7 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
         }
         if (isPlaying || agent == null) return;
         agent.speed = speed;
-        agent.enabled = true;
+        SetNavigation(true);
         agent.isStopped = false;
         if (EnsureTarget() is { } place) agent.SetDestination(place.startPosition.position);
     }
@@ -139,7 +139,7 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
             rigid.constraints = RigidbodyConstraints.FreezeAll;
             rigid.useGravity = false;
         }
-        if (agent != null) agent.enabled = false;
+        SetNavigation(false);
     }
 
     /// <summary>Releases the pet after a visit, back at the root of the scene.</summary>
@@ -183,6 +183,14 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
     {
         playend();
         setState(AnimalStateType.Idle);
+    }
+
+    /// <summary>Switches the navigation agent. While it walks the pet the body is kinematic (the agent places it
+    /// on the ground); without it the body is dynamic, so that a dropped or thrown pet falls and lands.</summary>
+    private void SetNavigation(bool on)
+    {
+        if (agent != null) agent.enabled = on;
+        if (rigid != null) rigid.isKinematic = on && agent != null;
     }
 
     /// <summary>The target, replaced by the nearest active place when it has gone (a food bowl eaten up).</summary>
@@ -275,7 +283,7 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
                 rigid.velocity = Vector3.Zero;
             }
             Single<GameManager>.Instance.is_slide_horizontal = false;
-            if (agent != null) agent.enabled = false;
+            SetNavigation(false);
             drag = gameObject.AddComponent<AnimalDrag>();
             drag.init();
         }
