@@ -37,8 +37,8 @@ internal static class UiPlatform
         if (PlatformSettings.Current.Platform == GamePlatform.IPhonePlayer) LumoIOSSDK.Ensure().LoadAppScrollView();
     }
 
-    /// <summary>Whether today's card draws are all taken. SEAM: false until the card draw exists.</summary>
-    public static bool DrawIsGetOver() => false;
+    /// <summary>Whether today's card draws are all taken.</summary>
+    public static bool DrawIsGetOver() => DrawUI.isGetOver();
 
     public static void Quit()
     {
