@@ -145,4 +145,20 @@ public class AnimalTests : IDisposable
             Assert.True(Vector3.Distance(stood[a.PetId], a.transform.position) < 0.05f, $"pet {a.PetId} moved");
         Assert.Empty(_t.Game.animalPosMap);
     }
+
+    [Fact]
+    public void A_tapped_pet_gets_the_action_ring_whose_buttons_take_that_pet_to_its_scene()
+    {
+        var a = _t.Load();
+        var ring = new GameObject("ring", true).AddComponent<SelectUI>();
+        for (int i = 0; i < 4; i++) GameObject.Create("b" + i, ring.transform, true);
+        _t.StandAt(a, new Vector3(0, 0, -1f));
+        var p = ParkHost.ScreenOf(a);
+        _t.Press(p);
+        _t.Release(p);
+        Assert.Same(a.transform, ring.animal);
+        _t.Game.selectPetId = -1;
+        ring.pressBtn(1);
+        Assert.Equal(a.PetId, _t.Game.selectPetId);
+    }
 }

@@ -19,6 +19,9 @@ public static class AnimalTemplate
         var physics = rt.GetSystem<PhysicsSystem>();
         physics?.IgnoreLayerCollision(player, player);
         physics?.IgnoreLayerCollision(player, build);
+        // The pet action ring reads the pet id and wish bubble of the pet it floats over.
+        SelectUI.PetIdOf = t => t.GetComponent<Animal>() is { pet: not null } a ? a.PetId : null;
+        SelectUI.WishBubbleOf = t => t.GetComponent<Animal>()?.WishBubble;
     }
 
     public static GameObject Build()
