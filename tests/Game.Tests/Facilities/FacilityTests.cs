@@ -135,6 +135,22 @@ public class FacilityTests : IDisposable
     }
 
     [Fact]
+    public void A_pet_dropped_into_a_bathtub_keeps_bathing_past_its_idle_wait_and_idles_after()
+    {
+        var a = _t.Animals[0];
+        var tub = _t.Facility<ZaoPen>();
+        a.setState(AnimalStateType.Idle);
+        a.JumpToPlace(tub);
+        _t.Host.RunUntil(() => tub.animalInfo?.animal == a && FacilityHost.State(a) == 41, 5f);
+        _t.Host.Wait(8f); // longer than the idle wait of a standing pet
+        Assert.Equal(41, FacilityHost.State(a));
+        Assert.Equal(AnimalStateType.Idle, a.state);
+        _t.Host.RunUntil(() => !a.isPlaying, 12f);
+        Assert.False(a.isPlaying);
+        Assert.Equal(AnimalStateType.Idle, a.state);
+    }
+
+    [Fact]
     public void A_walking_pet_that_reaches_an_occupied_facility_is_sent_on_and_the_visit_goes_on()
     {
         var (a, b) = (_t.Animals[0], _t.Animals[1]);

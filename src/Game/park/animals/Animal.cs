@@ -214,8 +214,9 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
         switch (state)
         {
             case AnimalStateType.Idle:
-                // The idle wait does not run out while a finger holds the pet.
-                if (state_time > IdleTime && GetComponent<AnimalDrag>() == null) setState(AnimalStateType.Walk);
+                // The idle wait does not run out while a finger holds the pet, nor while a place holds it
+                // (a pet dropped into a facility idles there; walking on would replace the visit's animation).
+                if (state_time > IdleTime && !isPlaying && GetComponent<AnimalDrag>() == null) setState(AnimalStateType.Walk);
                 break;
             case AnimalStateType.Walk:
                 if (isArrive || EnsureTarget() is not { } place || !place.isArrive(transform.position)) break;
