@@ -22,6 +22,7 @@ internal static class GameModules
         ParkFacilities.Register,
         FuhuaManager.Register,
         PetShopPanel.Register,
+        DressUpScene.Register,
         RewardPanels.Register,
         DayGiftTemplate.Register,
         DrawTemplate.Register,
