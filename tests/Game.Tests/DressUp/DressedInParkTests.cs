@@ -25,3 +25,27 @@ public class DressedInParkTests : IDisposable
         Assert.Null(animal.accessory.accessories[(int)AccessoryType.Face]);
     }
 }
+
+public class CloakroomEntryTests : IDisposable
+{
+    private readonly RealGame _g = new("editor", beforeBoot: rt =>
+    {
+        rt.Prefs.SetInt("argee", 1);
+        rt.Prefs.SetInt("isFirstEnter", 1);
+        rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
+    });
+
+    public void Dispose() => _g.Dispose();
+
+    [Fact]
+    public void The_index_wardrobe_button_leads_to_the_cloakroom_and_its_back_button_home()
+    {
+        _g.EnterMainScene();
+        _g.Click("Canvas/IndexHcPanel/top/cloak_button");
+        _g.Wait(4f);
+        Assert.Equal("CloakroomScene", _g.Runtime.Scenes.ActiveScene);
+        _g.Click("Canvas/CloakroomPanel/back_button");
+        _g.Wait(4f);
+        Assert.Equal("MainScene", _g.Runtime.Scenes.ActiveScene);
+    }
+}

@@ -13,7 +13,6 @@ public class ComingSoonTests : IDisposable
 
     [Theory]
     [InlineData("top/game_button")]
-    [InlineData("top/cloak_button")]
     public void A_button_leading_nowhere_yet_shows_a_passing_note_and_stays_in_the_park(string button)
     {
         _g.EnterMainScene();
