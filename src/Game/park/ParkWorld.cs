@@ -46,6 +46,7 @@ public static class ParkWorld
         BuildObstacles();
         BuildPlaces();
         ParkFacilities.Build(sceneName);
+        ParkUnlocks.Build(sceneName);
         BuildFaceLayer();
         if (sceneName == "MainScene") FuhuaManager.BuildInScene();
         ParkScenery.Build(sceneName);

@@ -175,6 +175,5 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
         return child.gameObject.Exists() ? child.GetComponent<Fuhuaqi>() : null;
     }
 
-    // SEAM: the scene's unlock list (UnlockManager.CheckUnlock(-1)) is consulted here once the unlock rules provide it.
-    private static void CheckSceneUnlocks() { }
+    private static void CheckSceneUnlocks() => UnlockManager.getInstance()?.CheckUnlock(-1);
 }

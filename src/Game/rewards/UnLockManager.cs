@@ -82,14 +82,21 @@ public sealed class UnLockManager : Behaviour
 
     public static void addGift(GameObject gift)
     {
-        if (gift.Exists()) S.gifts.TryAdd(gift.name, gift);
+        if (gift.Exists()) addGift(gift, gift.name);
+    }
+
+    /// <summary>Registers <paramref name="gift"/> under <paramref name="name"/>, unless that name is taken.</summary>
+    public static void addGift(GameObject gift, string name)
+    {
+        if (gift.Exists()) S.gifts.TryAdd(name, gift);
     }
 
     /// <summary>Forgets the registered gift objects (they belong to the scene being replaced).</summary>
     public static void clearGift() => S.gifts.Clear();
 
     /// <summary>Reveals the gift registered under <paramref name="namebox"/>: a UI gift at once, a scene gift
-    /// when the gift box placed next to it is opened. Without a registered object the state stays "met".</summary>
+    /// when the gift box placed next to it is opened (a revealed facility receives the nearest free pet).
+    /// Without a registered object the state stays "met".</summary>
     public static void addBox(string namebox)
     {
         if (!S.gifts.TryGetValue(namebox, out var gift) || !gift.Exists()) return;
@@ -105,16 +112,15 @@ public sealed class UnLockManager : Behaviour
             return;
         }
         effects.playAnimation(gift.transform, "unclock_gift", 2f);
-        var template = Resources.Load<Prefab>("GiftBox");
-        if (template == null) return;
-        var box = EngineObject.Instantiate(template, S.boxParent.Exists() ? S.boxParent : null);
-        box.transform.position = gift.transform.position;
         audio.playYinxiaoBlendable("baoshi");
-        box.GetComponent<IGiftBox>()?.giftbox_click.AddListener(() =>
+        var at3 = gift.transform.position;
+        UnlockManager.OpenGiftBox(S.boxParent, at3, () =>
         {
             PlayerPrefs.SetInt(namebox + "Unlock", 1);
-            if (gift.Exists()) gift.SetActive(true);
-        }, box);
+            if (!gift.Exists()) return;
+            gift.SetActive(true);
+            if (gift.GetComponent<Place>() is { } place) UnlockManager.SendNearestPet(place, at3);
+        });
     }
 
     private static readonly int[] MoneyThresholds = [1, 15];
