@@ -100,6 +100,17 @@ public sealed class UnlockTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, -1)]
+    [InlineData(2, 1)]
+    public void A_second_pet_opens_the_tent_when_the_park_starts(int grown, int state)
+    {
+        Grow(grown);
+        EnterPark(withBoxes: false);
+        Assert.Equal(state, UnLockManager.isUnlock("EggCount2"));
+        Assert.Equal(state == 1, Facility("Tent").activeSelf);
+    }
+
+    [Theory]
     [InlineData(0, -1, true)]
     [InlineData(-1, -1, false)]
     [InlineData(4, -1, false)]

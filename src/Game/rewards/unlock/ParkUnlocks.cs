@@ -36,6 +36,9 @@ public static class ParkUnlocks
         foreach (var child in manager.transform.children)
             if (child.GetComponent<Place>() is { } p && KindOf(p) is { } kind) byKind.TryAdd(kind, child.gameObject);
 
+        var list = new GameObject("UnlockManager");
+        list.SetActive(false);
+        UnLockManager.boxParent = list.transform;
         foreach (var gift in UnLockManager.tiaojians.Values.Distinct())
         {
             if (!byKind.TryGetValue(gift, out var go)) continue;
@@ -45,14 +48,13 @@ public static class ParkUnlocks
             // A condition met while the park was not loaded still owes its gift box.
             if (state == 0) UnLockManager.addBox(gift);
         }
+        // Catch up on thresholds nothing reports while they are reached (grown pets) or reached by an older record.
+        UnLockManager.checkgifts();
 
-        var list = new GameObject("UnlockManager");
-        list.SetActive(false);
         var unlocks = list.AddComponent<UnlockManager>();
         foreach (var (kind, id, egg, petState, game) in SceneGifts)
             if (byKind.TryGetValue(kind, out var go))
                 unlocks.gifts.Add(new UnlockData { giftId = id, gift = go, eggIndex = egg, petState = petState, gameIndex = game });
-        UnLockManager.boxParent = list.transform;
         list.SetActive(true);
     }
 
