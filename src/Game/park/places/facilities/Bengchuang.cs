@@ -58,10 +58,7 @@ public sealed class Bengchuang : TimedFacility
 
     public override async void endPlay()
     {
-        if (isEndPlay || !isPlay || animalInfo is not { } info) return;
-        endPlay(info.animal.transform);
-        isPlay = false;
-        isEndPlay = true;
+        if (EndPlaying() is not { } info) return;
         State(info.animal, AnimalStateType.Idle);
         await new DoDelaySecond(0.5f);
         if (!Current(info)) return;

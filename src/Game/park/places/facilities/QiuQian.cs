@@ -45,10 +45,7 @@ public sealed class QiuQian : TimedFacility
 
     public override void endPlay()
     {
-        if (isEndPlay || !isPlay || animalInfo is not { } info) return;
-        endPlay(info.animal.transform);
-        isEndPlay = true;
-        isPlay = false;
+        if (EndPlaying() is not { } info) return;
         JumpTo(info.animal, exit_position.position, 0.5f, 0.5f).OnComplete(() => Release(info, (int)AnimalStateType.Idle));
     }
 }

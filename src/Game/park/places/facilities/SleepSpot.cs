@@ -31,10 +31,7 @@ public abstract class SleepSpot : TimedFacility
 
     public override async void endPlay()
     {
-        if (isEndPlay || !isPlay || animalInfo is not { } info) return;
-        endPlay(info.animal.transform);
-        isPlay = false;
-        isEndPlay = true;
+        if (EndPlaying() is not { } info) return;
         OnAsleep(false);
         await new DoDelaySecond(0.5f);
         if (!Current(info)) return;

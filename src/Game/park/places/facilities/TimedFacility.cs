@@ -67,6 +67,17 @@ public abstract class TimedFacility : Place, IPointerDownHandler
         isEndPlay = false;
     }
 
+    /// <summary>Starts the ending of a playing visit: pays its reward and moves to the ending phase. Null when no visit
+    /// is playing or one is already ending.</summary>
+    protected AnimalInfo? EndPlaying()
+    {
+        if (isEndPlay || !isPlay || animalInfo is not { } info) return null;
+        endPlay(info.animal.transform);
+        isPlay = false;
+        isEndPlay = true;
+        return info;
+    }
+
     protected static void Sound(string name, float seconds = 2f, bool loop = false)
         => Single<AudioManager>.Instance.playYinxiaoBlendable(name, seconds, loop);
 

@@ -53,10 +53,7 @@ public sealed class ZaoPen : TimedFacility
 
     public override async void endPlay()
     {
-        if (isEndPlay || !isPlay || animalInfo is not { } info) return;
-        endPlay(info.animal.transform);
-        isPlay = false;
-        isEndPlay = true;
+        if (EndPlaying() is not { } info) return;
         await new DoDelaySecond(0.5f);
         if (!Current(info)) return;
         State(info.animal, AnimalStateType.Jump);
