@@ -9,7 +9,7 @@ public sealed class SelectUI : Behaviour
     public const float GrowTime = 0.5f, ShrinkTime = 0.2f;
     private static readonly SceneType[] Targets = [SceneType.ZhiLiaoScene, SceneType.CloakroomScene, SceneType.XiJianChuiScene, SceneType.YuShiScene];
 
-    // SEAM: until the park animals and their wishes exist, these read a pet's id and wish bubble.
+    // How the ring reads a pet's id and wish bubble; the park's animal template points these at its Animal.
     internal static Func<Transform, int?> PetIdOf = _ => null;
     internal static Func<Transform, GameObject?> WishBubbleOf = _ => null;
 

@@ -6,7 +6,7 @@ namespace PetPark.Game;
 /// <summary>
 /// Puts the facilities of a park scene under its place registry, on the strip behind the pets' paths, and ties each
 /// into the paths: a facility lists its nearest waypoints as next places, and those waypoints list it in turn, so
-/// pets wander in and out of the facilities. Facilities that unlocks will open later stand open from the start.
+/// pets wander in and out of the facilities. Every facility is built; <see cref="ParkUnlocks"/> hides the locked ones.
 /// </summary>
 public static class ParkFacilities
 {
