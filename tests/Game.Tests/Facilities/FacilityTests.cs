@@ -1,4 +1,5 @@
 using System.Numerics;
+using PetPark.Game.Tests.Park;
 
 namespace PetPark.Game.Tests;
 
@@ -18,20 +19,14 @@ public sealed class FacilityHost : IDisposable
         GameBoot.Boot(Runtime, new AppOptions());
         Runtime.Random = new Random(11);
         Runtime.Scenes.Register(Lab, BuildLab);
-        for (int i = 0; i < Game.gameData.pets.Count; i++) Game.gameData.pets[i].isLock = i < grown ? 1 : -1;
+        ParkLab.Own(Game, grown);
         Runtime.Scenes.LoadSceneNow(Lab);
         Host.Frame();
     }
 
     private static void BuildLab()
     {
-        new GameObject("Canvas", true).AddComponent<Canvas>();
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.position = ParkWorld.CameraStart;
-        cam.transform.eulerAngles = new Vector3(ParkWorld.CameraPitch, 0, 0);
-        ParkWorld.Build(Lab);
-        var manager = GameObject.Find(ParkWorld.PlaceManagerName)!.transform;
+        var manager = ParkLab.Build(Lab);
         var next = manager.Find(Next)!.GetComponent<Place>()!;
         for (int i = 0; i < Kinds.Length; i++)
         {

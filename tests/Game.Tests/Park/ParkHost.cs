@@ -29,6 +29,28 @@ public sealed class Booth : Place
     }
 }
 
+/// <summary>The ground of the park lab scenes: a UI root, the park camera at its start and the park world.</summary>
+public static class ParkLab
+{
+    /// <summary>Builds the park world of scene <paramref name="lab"/> and returns its place registry.</summary>
+    public static Transform Build(string lab)
+    {
+        new GameObject("Canvas", true).AddComponent<Canvas>();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.position = ParkWorld.CameraStart;
+        cam.transform.eulerAngles = new Vector3(ParkWorld.CameraPitch, 0, 0);
+        ParkWorld.Build(lab);
+        return GameObject.Find(ParkWorld.PlaceManagerName)!.transform;
+    }
+
+    /// <summary>The first <paramref name="grown"/> pets are owned, the others locked.</summary>
+    public static void Own(GameManager game, int grown)
+    {
+        for (int i = 0; i < game.gameData.pets.Count; i++) game.gameData.pets[i].isLock = i < grown ? 1 : -1;
+    }
+}
+
 /// <summary>The game booted headless with a park lab scene: a fixed camera, an empty UI root and the park world,
 /// plus a booth facility (with a substitute drop target "seat") behind the paths.</summary>
 public sealed class ParkHost : IDisposable
@@ -46,18 +68,12 @@ public sealed class ParkHost : IDisposable
         Runtime.Random = new Random(7);
         Runtime.Scenes.Register(Lab, BuildLab);
         Runtime.Scenes.Register("Elsewhere", () => new GameObject("Canvas", true).AddComponent<Canvas>());
-        for (int i = 0; i < Game.gameData.pets.Count; i++) Game.gameData.pets[i].isLock = i < grown ? 1 : -1;
+        ParkLab.Own(Game, grown);
     }
 
     private static void BuildLab()
     {
-        new GameObject("Canvas", true).AddComponent<Canvas>();
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.position = ParkWorld.CameraStart;
-        cam.transform.eulerAngles = new Vector3(ParkWorld.CameraPitch, 0, 0);
-        ParkWorld.Build(Lab);
-        var manager = GameObject.Find(ParkWorld.PlaceManagerName)!.transform;
+        var manager = ParkLab.Build(Lab);
         var booth = GameObject.Create("Booth", manager);
         booth.transform.position = BoothPos;
         booth.tag = "Place";
