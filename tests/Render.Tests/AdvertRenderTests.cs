@@ -1,5 +1,6 @@
 using PetPark.Engine;
 using PetPark.Game;
+using static PetPark.Render.Tests.Png;
 
 namespace PetPark.Render.Tests;
 
@@ -40,18 +41,6 @@ public sealed class AdvertRenderTests(AdvertRuns runs) : IClassFixture<AdvertRun
         host.Frame();
         return new[] { "card", "badge", "title", "timer" }.ToDictionary(n => n,
             n => ((RectTransform)host.Find(SimulatedAdvert.ObjectName + "/card" + (n == "card" ? "" : "/" + n))!.transform).GetScreenRect());
-    }
-
-    private static bool Near((byte r, byte g, byte b) p, Color c, int tol) =>
-        Math.Abs(p.r - c.r * 255) <= tol && Math.Abs(p.g - c.g * 255) <= tol && Math.Abs(p.b - c.b * 255) <= tol;
-
-    private static int Count(Png png, Rect r, Func<(byte r, byte g, byte b), bool> pred)
-    {
-        int n = 0;
-        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
-            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
-                if (x >= 0 && y >= 0 && x < png.Width && y < png.Height && pred(png[x, y])) n++;
-        return n;
     }
 
     private static bool Dark((byte r, byte g, byte b) p) => p.r + p.g + p.b < 3 * 110;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PetPark.App;
 using PetPark.Engine;
+using static PetPark.Render.Tests.Png;
 
 namespace PetPark.Render.Tests;
 
@@ -48,18 +49,6 @@ public sealed class DemoRenderTests(DemoRuns runs) : IClassFixture<DemoRuns>
     }
 
     private static Rect ScreenRect(HeadlessHost h, string path) => ((RectTransform)h.Find(path)!.transform).GetScreenRect();
-
-    private static bool Near((byte r, byte g, byte b) p, Color c, int tol) =>
-        Math.Abs(p.r - c.r * 255) <= tol && Math.Abs(p.g - c.g * 255) <= tol && Math.Abs(p.b - c.b * 255) <= tol;
-
-    private static int Count(Png png, Rect r, Func<(byte r, byte g, byte b), bool> pred)
-    {
-        int n = 0;
-        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
-            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
-                if (x >= 0 && y >= 0 && x < png.Width && y < png.Height && pred(png[x, y])) n++;
-        return n;
-    }
 
     [WindowFact]
     public void Screenshot_has_the_window_size_and_many_colours()

@@ -1,5 +1,6 @@
 using PetPark.Engine;
 using PetPark.Game;
+using static PetPark.Render.Tests.Png;
 
 namespace PetPark.Render.Tests;
 
@@ -16,9 +17,6 @@ public sealed class LoadingRenderTests
     }
 
     private static bool Green((byte r, byte g, byte b) p) => p.g > p.r + 40 && p.g > p.b + 40;
-
-    private static bool Near((byte r, byte g, byte b) p, Color c, int tol) =>
-        Math.Abs(p.r - c.r * 255) <= tol && Math.Abs(p.g - c.g * 255) <= tol && Math.Abs(p.b - c.b * 255) <= tol;
 
     [WindowFact]
     public void The_loading_screen_covers_a_scene_change_with_its_bar_half_full()

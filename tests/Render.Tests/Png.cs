@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using PetPark.Engine;
 
 namespace PetPark.Render.Tests;
 
@@ -15,6 +16,20 @@ public sealed class Png
     public (byte r, byte g, byte b) this[int x, int y]
     {
         get { int i = (y * Width + x) * 4; return (Rgba[i], Rgba[i + 1], Rgba[i + 2]); }
+    }
+
+    /// <summary>Whether pixel <paramref name="p"/> is within <paramref name="tol"/> of <paramref name="c"/> on every channel (0..255).</summary>
+    public static bool Near((byte r, byte g, byte b) p, Color c, int tol) =>
+        Math.Abs(p.r - c.r * 255) <= tol && Math.Abs(p.g - c.g * 255) <= tol && Math.Abs(p.b - c.b * 255) <= tol;
+
+    /// <summary>How many pixels of <paramref name="png"/> inside <paramref name="r"/> (clipped to the image) match <paramref name="pred"/>.</summary>
+    public static int Count(Png png, Rect r, Func<(byte r, byte g, byte b), bool> pred)
+    {
+        int n = 0;
+        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
+            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
+                if (x >= 0 && y >= 0 && x < png.Width && y < png.Height && pred(png[x, y])) n++;
+        return n;
     }
 
     public static Png Load(string path)

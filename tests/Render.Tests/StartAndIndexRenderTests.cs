@@ -1,5 +1,6 @@
 using PetPark.Engine;
 using PetPark.Game;
+using static PetPark.Render.Tests.Png;
 
 namespace PetPark.Render.Tests;
 
@@ -44,18 +45,6 @@ public sealed class StartAndIndexRenderTests(StartAndIndexRuns runs) : IClassFix
         host.Frame();
         return paths.Select(p => ((RectTransform)host.Find(p)!.transform).GetScreenRect()).ToArray();
     }
-
-    private static int Count(Png png, Rect r, Func<(byte r, byte g, byte b), bool> pred)
-    {
-        int n = 0;
-        for (int y = (int)r.yMin; y < (int)r.yMax; y++)
-            for (int x = (int)r.xMin; x < (int)r.xMax; x++)
-                if (x >= 0 && y >= 0 && x < png.Width && y < png.Height && pred(png[x, y])) n++;
-        return n;
-    }
-
-    private static bool Near((byte r, byte g, byte b) p, Color c, int tol) =>
-        Math.Abs(p.r - c.r * 255) <= tol && Math.Abs(p.g - c.g * 255) <= tol && Math.Abs(p.b - c.b * 255) <= tol;
 
     private static bool Light((byte r, byte g, byte b) p) => p.r > 235 && p.g > 235 && p.b > 235;
 
