@@ -26,6 +26,8 @@ internal static class GameModules
         RewardPanels.Register,
         DayGiftTemplate.Register,
         DrawTemplate.Register,
+        MiniGameTemplates.Register,
+        DadishuScene.Register,
         StartFlow.Register,
     ];
 }

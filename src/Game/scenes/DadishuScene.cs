@@ -1,0 +1,106 @@
+using System.Numerics;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>The whack-a-mole scene: a grassy board of nine holes seen from the front, with the timer, goal bar and
+/// score on top, and the hammer and coin icons the game reuses.</summary>
+public static class DadishuScene
+{
+    public static readonly string Name = nameof(SceneType.DadishuScene);
+    public const string ManagerName = "HoleManager";
+
+    public static void Register(Runtime rt, AppOptions options)
+    {
+        _ = options;
+        rt.Scenes.Register(Name, Build);
+    }
+
+    private static readonly Vector2 C = new(0.5f, 0.5f);
+
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Palette.Sky;
+        cam.fieldOfView = 40f;
+        camGo.transform.position = new Vector3(0f, 7.2f, -7.4f);
+        camGo.transform.LookAt(new Vector3(0f, -0.2f, -0.2f));
+
+        var sun = new GameObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.97f, 0.9f);
+        light.intensity = 0.95f;
+        light.ambient = new Color(0.62f, 0.62f, 0.7f);
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+
+        MeshBuilder.Spawn("board", MoleBoard.Board);
+
+        var canvas = new GameObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        BuildUi(canvas.transform, out var timeText, out var coin, out var hammer);
+
+        var managerGo = new GameObject(ManagerName);
+        for (int i = 0; i < MoleBoard.Columns * MoleBoard.Rows; i++)
+        {
+            var hole = new GameObject("hole" + i);
+            hole.transform.SetParent(managerGo.transform, false);
+            hole.transform.localPosition = MoleBoard.HolePosition(i);
+            MeshBuilder.Spawn("rim", MoleBoard.Hole, hole.transform);
+            var bottom = new GameObject("bottom");
+            bottom.transform.SetParent(hole.transform, false);
+            bottom.transform.localPosition = new Vector3(0f, Hole.DownHeight, 0f);
+            var animal = new GameObject("animal");
+            animal.transform.SetParent(hole.transform, false);
+            animal.transform.localPosition = bottom.transform.localPosition;
+            var pet = MeshBuilder.Spawn("pet", MoleBoard.Mole(i), animal.transform);
+            pet.AddComponent<Animator>();
+            var stars = MeshBuilder.Spawn("stars", MoleBoard.DizzyStars, pet.transform, new Vector3(0f, 0.95f, 0f));
+            stars.SetActive(false);
+            pet.AddComponent<MoleLook>().stars = stars.transform;
+            var box = hole.AddComponent<BoxCollider>();
+            box.size = new Vector3(1.4f, 1.6f, 1.4f);
+            box.center = new Vector3(0f, 0.6f, 0f);
+            hole.AddComponent<Hole>();
+        }
+        var manager = managerGo.AddComponent<HoleManager>();
+        manager.timeText = timeText;
+        manager.coin = coin;
+        manager.chuizi = hammer;
+    }
+
+    private static void BuildUi(Transform canvas, out Text timeText, out GameObject coin, out GameObject hammer)
+    {
+        UiBuild.RoundButton("back_button", canvas, Palette.Coral, UiIcons.Back, new Vector2(0f, 1f), new Vector2(70, -70), 100);
+
+        var sliderGo = UiBuild.Node("time_slider", canvas, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(480, 46), C);
+        UiBuild.Image(sliderGo, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
+        var area = UiBuild.Stretch("Fill Area", sliderGo.transform);
+        var ar = (RectTransform)area.transform;
+        ar.offsetMin = new Vector2(8, 8);
+        ar.offsetMax = new Vector2(-8, -8);
+        var fill = UiBuild.Stretch("Fill", area.transform);
+        UiBuild.Image(fill, UiIcons.Pill(Palette.Leaf), null, false).preserveAspect = false;
+        UiBuild.Picture("star", sliderGo.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 0.5f), new Vector2(6, 0), new Vector2(76, 76));
+        var slider = sliderGo.AddComponent<Slider>();
+        slider.fillRect = (RectTransform)fill.transform;
+        slider.interactable = false;
+
+        var clock = UiBuild.Node("time", canvas, new Vector2(0.5f, 1f), new Vector2(-330, -58), new Vector2(130, 64), C);
+        UiBuild.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
+        timeText = UiBuild.Bubbly(UiBuild.Label("time_text", clock.transform, "20s", 38, Color.white), Palette.Blue.Shade(-0.45f));
+
+        var coinBox = UiBuild.Node("coinBox", canvas, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 70));
+        UiBuild.Image(coinBox, UiIcons.Pill(Palette.Sand), null, false);
+        UiBuild.Picture("coin", coinBox.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
+        UiBuild.Label("score_text", coinBox.transform, "0", 38, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(120, 54)).fontStyle = FontStyle.Bold;
+
+        coin = UiBuild.Picture("coin_icon", canvas, UiIcons.Coin, C, Vector2.Zero, UiIcons.CoinSize).gameObject;
+        coin.SetActive(false);
+        var h = UiBuild.Node("chuizi", canvas, C, Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.15f));
+        UiBuild.Image(h, MiniGameArt.Hammer, null, false);
+        h.AddComponent<Chuizi>();
+        h.SetActive(false);
+        hammer = h;
+    }
+}
