@@ -20,6 +20,7 @@ internal static class GameModules
         PetContent.Register,
         AnimalTemplate.Register,
         ParkFacilities.Register,
+        PickupModels.Register,
         FuhuaManager.Register,
         PetShopPanel.Register,
         DressUpScene.Register,

@@ -46,6 +46,7 @@ public static class ParkScenes
         sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
 
         ParkWorld.Build(sceneName);
+        ParkPickups.Build(sceneName);
 
         var canvas = new GameObject("Canvas", true);
         canvas.AddComponent<Canvas>();

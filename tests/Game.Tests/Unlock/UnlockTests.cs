@@ -39,6 +39,8 @@ public sealed class UnlockTests : IDisposable
             go.AddComponent<TestBox>();
             return go;
         });
+        // A box that cannot be opened by a tap hands its gift over at once.
+        else _host.Runtime.Resources.RegisterPrefab(UnlockManager.GiftBoxResource, () => new GameObject("GiftBox"));
         _host.Runtime.Scenes.LoadSceneNow("MainScene");
         _host.Frame();
     }

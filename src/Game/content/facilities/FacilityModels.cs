@@ -87,10 +87,8 @@ public static class FacilityModels
             .Sphere(0.16f, H("#CFF1FF"), default, default, null, 8)
             .Cylinder(0.09f, 0.025f, Palette.Gold, new Vector3(0, 0, -0.03f), new Vector3(90f, 0, 0), null, 10)
             .Sphere(0.035f, Palette.White, new Vector3(-0.07f, 0.08f, -0.13f), default, null, 4)), new Vector3(0f, 0.6f, 0f));
-        var drift = bubble.AddComponent<FloatAway>();
-        drift.life = 5f;
-        drift.rise = 1.6f;
-        drift.sway = 0.15f;
+        bubble.AddComponent<SphereCollider>().radius = 0.18f;
+        bubble.AddComponent<CoinPaopao>();
         bubble.SetActive(false);
         return go;
     }

@@ -1,0 +1,70 @@
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>A dropping that waits for a tap: it cries, is swept away in two steps and turns into one coin.</summary>
+public sealed class Bianbian : Behaviour, IPointerDownHandler
+{
+    public MeshRenderer? faceMR;
+    public Texture2D? defaultFaceTex, cryFaceTex;
+    public CleanAnimation? dgAnimation;
+    public GameObject? shi;
+    private bool _hit;
+
+    protected override void Awake()
+    {
+        if (!shi.Exists()) shi = transform.Find("shi")?.gameObject;
+        if (!faceMR.Exists()) faceMR = transform.Find("shi/face")?.GetComponent<MeshRenderer>();
+        if (!dgAnimation.Exists()) dgAnimation = transform.Find("dgAnimation")?.GetComponent<CleanAnimation>();
+        dgAnimation?.start.AddListener(OnAnimationStart, this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (faceMR.Exists() && defaultFaceTex != null) faceMR.material.mainTexture = defaultFaceTex;
+    }
+
+    public void OnPointerDown(PointerEventData e) => OnHit();
+
+    public void OnHit()
+    {
+        if (_hit) return;
+        _hit = true;
+        Single<AudioManager>.Instance.playYinxiaoBlendable("bianbian");
+        if (faceMR.Exists() && cryFaceTex != null) faceMR.material.mainTexture = cryFaceTex;
+        if (!dgAnimation.Exists()) return;
+        dgAnimation.gameObject.SetActive(true);
+        dgAnimation.Play("1", 1);
+    }
+
+    private async void OnAnimationStart(string name)
+    {
+        switch (name)
+        {
+            case "1":
+                await new DoDelaySecond(0.5f);
+                if (!this.Exists()) return;
+                dgAnimation?.Play("2", 1);
+                shi?.SetActive(false);
+                break;
+            case "2":
+                await new DoDelaySecond(0.5f);
+                if (!this.Exists()) return;
+                PickupCoins.FlyFrom(transform);
+                Destroy(gameObject);
+                break;
+        }
+    }
+}
+
+/// <summary>A dropping that collects itself: one second after it shows it turns into a coin.</summary>
+public sealed class BianBian : Behaviour
+{
+    protected override async void OnEnable()
+    {
+        await new DoDelaySecond(1f);
+        if (!this.Exists()) return;
+        PickupCoins.FlyFrom(transform);
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace PetPark.Game.Tests.Pickups;
+
+/// <summary>The real park scene booted headless under a lab name, with the coin counter and the gem spawner.</summary>
+public sealed class PickupHost : IDisposable
+{
+    public const string Lab = "PickupLab";
+    public readonly HeadlessHost Host;
+    public Runtime Runtime => Host.Runtime;
+
+    public PickupHost(Action<Runtime>? beforeLoad = null)
+    {
+        Host = new HeadlessHost();
+        CameraControl.isDragPet = false;
+        GameBoot.Boot(Runtime, new AppOptions());
+        Runtime.Random = new Random(5);
+        Runtime.Scenes.Register(Lab, () => ParkScenes.Build(Lab));
+        for (int i = 0; i < Game.gameData.pets.Count; i++) Game.gameData.pets[i].isLock = i < 1 ? 1 : -1;
+        beforeLoad?.Invoke(Runtime);
+        Runtime.Scenes.LoadSceneNow(Lab);
+        Host.Frame(2);
+    }
+
+    public GameManager Game => Single<GameManager>.Instance;
+    public BaoshiManger Spawner => Host.Find("PlaceManager/Ludian")!.GetComponent<BaoshiManger>()!;
+    public void Frame(int n = 1) => Host.Frame(n);
+    public void Wait(float s) => Host.Wait(s);
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public T[] All<T>() where T : Component => EngineObject.FindObjectsOfType<T>().Where(c => c.Exists()).ToArray();
+
+    public void Dispose() => Host.Dispose();
+}
+
+public sealed class PickupTests : IDisposable
+{
+    private PickupHost? _h;
+    private PickupHost H => _h!;
+
+    public void Dispose() => _h?.Dispose();
+
+    /// <summary>A returning player whose welcome gems were given and whose gem clock says <paramref name="away"/> ago.</summary>
+    private PickupHost Returning(TimeSpan away) => _h = new PickupHost(rt =>
+    {
+        rt.Prefs.SetInt(BaoshiManger.FirstKey, 1);
+        var last = rt.Clock.GetLocalNow().DateTime - away;
+        rt.Prefs.SetString(PickupHost.Lab + BaoshiManger.KeySuffix, DateTexts.Moment(last));
+    });
+
+    [Fact]
+    public void A_meal_arms_a_dropping_that_a_tap_cleans_into_one_coin()
+    {
+        _h = new PickupHost();
+        var pet = H.Game.animals.First();
+        Bianbian? dropping = null;
+        for (int tries = 0; tries < 30 && dropping == null; tries++)
+        {
+            pet.setState(AnimalStateType.Walk);
+            pet.CreateBianbian();
+            H.Wait(5.2f);
+            dropping = H.All<Bianbian>().FirstOrDefault();
+        }
+        Assert.NotNull(dropping);
+
+        // Left alone it stays.
+        H.Wait(3f);
+        Assert.True(dropping.Exists());
+
+        pet.gameObject.SetActive(false);
+        var p = dropping!.transform.position;
+        Assert.True(GameManager.IsInCamera(p), "the walking pet dropped it in view");
+        int before = H.Game.Money;
+        H.Host.Tap(H.ScreenOf(p + new Vector3(0f, 0.14f, 0f)));
+        Assert.Same(dropping.cryFaceTex, dropping.faceMR!.material.mainTexture);
+        H.Wait(0.8f);
+        Assert.False(dropping.shi!.activeSelf);
+        H.Wait(1.6f);
+        Assert.False(dropping.Exists());
+        Assert.Equal(before + 1, H.Game.Money);
+    }
+
+    [Fact]
+    public void A_self_collecting_dropping_without_a_counter_is_removed_and_pays_nothing()
+    {
+        _h = new PickupHost();
+        var counter = H.Host.Find("Canvas/IndexHcPanel/top/money")!;
+        EngineObject.Destroy(counter);
+        H.Frame();
+        int before = H.Game.Money;
+        var go = EngineObject.Instantiate(Resources.Load<Prefab>(PickupModels.AutoDroppingPath)!);
+        H.Wait(1.1f);
+        Assert.False(go.Exists());
+        H.Wait(1.5f);
+        Assert.Equal(before, H.Game.Money);
+    }
+
+    [Theory]
+    [InlineData(4 * 60 + 59, 0)]
+    [InlineData(5 * 60 + 1, 1)]
+    [InlineData(60 * 60, 6)]
+    public void Time_away_leaves_a_gem_per_five_minutes_up_to_six(int seconds, int gems)
+    {
+        Returning(TimeSpan.FromSeconds(seconds));
+        Assert.Equal(gems, H.Spawner.totalCount);
+        Assert.Equal(gems, H.All<Baoshi>().Length);
+    }
+
+    [Fact]
+    public void Gems_appear_out_of_view_over_time_stop_at_ten_and_a_tap_pays_one_coin()
+    {
+        Returning(TimeSpan.Zero);
+        var spawner = H.Spawner;
+        H.Wait(5.2f);
+        Assert.Equal(1, spawner.totalCount);
+        var gem = H.All<Baoshi>().Single();
+        Assert.False(GameManager.IsInCamera(gem.transform.position));
+
+        for (int i = 0; i < 14; i++) H.Wait(5.1f);
+        Assert.Equal(10, spawner.totalCount);
+        H.Wait(6f);
+        Assert.Equal(10, spawner.totalCount);
+
+        // Bring one gem into view and tap it.
+        var cam = Camera.main!.transform;
+        gem.transform.parent!.position = new Vector3(cam.position.X + 0.5f, 0f, -2.1f);
+        H.Frame();
+        var p = gem.transform.position;
+        int before = H.Game.Money;
+        H.Host.Tap(H.ScreenOf(p + new Vector3(0f, 0.12f, 0f)));
+        Assert.False(gem.Exists());
+        // The taken gem frees a place, and the overdue spawner fills it at once.
+        Assert.Equal(10, spawner.totalCount);
+        Assert.Equal(10, H.All<Baoshi>().Length);
+        H.Wait(1.2f);
+        Assert.Equal(before + 1, H.Game.Money);
+    }
+
+    [Fact]
+    public void The_first_visit_gives_ten_welcome_gems_that_do_not_count()
+    {
+        _h = new PickupHost();
+        Assert.Equal(1, PlayerPrefs.GetInt(BaoshiManger.FirstKey, 0));
+        Assert.Equal(10, H.All<Baoshi>().Length);
+        Assert.Equal(0, H.Spawner.totalCount);
+    }
+
+    [Fact]
+    public void A_gem_gift_box_opens_into_ten_gems_and_an_off_screen_box_shows_an_edge_arrow()
+    {
+        Returning(TimeSpan.Zero);
+        H.Spawner.enabled = false;
+        H.Game.CreateBaoshiBox();
+        H.Frame();
+        var box = H.All<GiftBoxController>().Single();
+        H.Host.Tap(H.ScreenOf(box.transform.position + new Vector3(0f, 0.2f, 0f)));
+        Assert.False(box.Exists());
+        Assert.Equal(10, H.All<Baoshi>().Length);
+
+        H.Game.CreateBaoshiBox();
+        H.Frame();
+        var off = H.All<GiftBoxController>().Single();
+        var cam = Camera.main!;
+        // Just past the right edge's margin.
+        var top = off.gift_top!;
+        while (cam.WorldToScreenPoint(top.position).X <= Screen.width + 41f) off.transform.position += new Vector3(0.02f, 0f, 0f);
+        H.Wait(1.1f);
+        Assert.True(off.tip.Exists());
+        Assert.Equal(Screen.width, off.tip!.screenPosition.X, 1f);
+    }
+
+    [Fact]
+    public void A_popped_coin_bubble_pays_one_coin_once_after_its_flight()
+    {
+        Returning(TimeSpan.Zero);
+        H.Spawner.enabled = false;
+        var bubble = new GameObject("bubble");
+        bubble.transform.position = Camera.main!.transform.position + new Vector3(0f, -1f, 3f);
+        bubble.AddComponent<SphereCollider>().radius = 0.3f;
+        var paopao = bubble.AddComponent<CoinPaopao>();
+        H.Frame();
+        int before = H.Game.Money;
+        var at = H.ScreenOf(bubble.transform.position);
+        H.Host.Tap(at);
+        H.Host.Tap(at);
+        H.Wait(0.8f);
+        Assert.Equal(before, H.Game.Money);
+        H.Wait(0.5f);
+        Assert.Equal(before + 1, H.Game.Money);
+        H.Wait(5f);
+        Assert.False(paopao.Exists());
+        Assert.Equal(before + 1, H.Game.Money);
+    }
+}
