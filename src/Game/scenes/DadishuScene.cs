@@ -59,8 +59,9 @@ public static class DadishuScene
             stars.SetActive(false);
             pet.AddComponent<MoleLook>().stars = stars.transform;
             var box = hole.AddComponent<BoxCollider>();
-            box.size = new Vector3(1.4f, 1.6f, 1.4f);
-            box.center = new Vector3(0f, 0.6f, 0f);
+            // Low enough that a front hole does not cover the pet behind it.
+            box.size = new Vector3(1.4f, 1.1f, 1.3f);
+            box.center = new Vector3(0f, 0.3f, 0f);
             hole.AddComponent<Hole>();
         }
         var manager = managerGo.AddComponent<HoleManager>();
