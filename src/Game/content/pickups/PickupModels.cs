@@ -37,6 +37,7 @@ public static class PickupModels
     private static GameObject Dropping(bool tappable)
     {
         var go = new GameObject(DroppingPath);
+        go.transform.localScale = new Vector3(1.6f);
         var shi = MeshBuilder.Spawn("shi", MeshBuilder.Cached("pickup/dropping", b => b
             .Sphere(0.16f, Poo, new Vector3(0f, 0.07f, 0f), default, new Vector3(1f, 0.55f, 1f), 8)
             .Sphere(0.115f, PooLight, new Vector3(0f, 0.16f, 0f), default, new Vector3(1f, 0.6f, 1f), 8)
@@ -115,6 +116,7 @@ public static class PickupModels
         var (color, shape) = Gems[kind];
         var go = new GameObject("Baoshi" + kind.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var holder = GameObject.Create("baoshi", go.transform);
+        holder.transform.localScale = new Vector3(1.8f);
         var col = holder.AddComponent<SphereCollider>();
         col.radius = 0.17f;
         col.center = new Vector3(0f, 0.12f, 0f);
