@@ -16,6 +16,7 @@ public class ComingSoonTests : IDisposable
     public void A_button_leading_nowhere_yet_shows_a_passing_note_and_stays_in_the_park(string button)
     {
         _g.EnterMainScene();
+        Single<PanelManager>.Instance.panel_paths!.Remove(PanelType.Game_Panel); // as if the game list were not built
         _g.Click("Canvas/IndexHcPanel/" + button);
         _g.Frame();
         var note = _g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName);

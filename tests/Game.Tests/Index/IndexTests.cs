@@ -70,6 +70,7 @@ public class IndexTests : IDisposable
     public void A_panel_without_a_template_is_not_opened()
     {
         var g = Enter();
+        Single<PanelManager>.Instance.panel_paths!.Remove(PanelType.Game_Panel);
         g.Click("Canvas/IndexHcPanel/top/game_button");
         Assert.Null(g.Find("Canvas/Game_Panel"));
         Assert.DoesNotContain(Single<PanelManager>.Instance.panel_stack, p => p.Exists());
