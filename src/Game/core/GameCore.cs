@@ -10,5 +10,8 @@ public static class GameCore
         _ = rt; _ = options;
         StateReport.Register("gameData", () => Single<GameManager>.Existing?.gameData);
         StateReport.Register("playerData", () => PlayerDataManager.Loaded);
+        // The open panels, bottom first, by type name.
+        StateReport.Register("panels", () => Single<PanelManager>.Existing?.panel_stack.Reverse()
+            .Where(p => p.Exists()).Select(p => p.type.ToString()).ToArray() ?? []);
     }
 }

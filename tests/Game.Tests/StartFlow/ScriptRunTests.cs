@@ -54,6 +54,7 @@ public class ScriptRunTests : IDisposable
         {
             Assert.Equal(0, code);
             Assert.Equal("StartScene", (string)state["scene"]!);
+            Assert.Equal(["Yinsi_Panel"], state["panels"]!.AsArray().Select(n => (string)n!));
             Assert.True(log.Has("===> quit"));
             Assert.False(log.Has("still running after disagree"));
             Assert.True((int)state["frame"]! < 30);
