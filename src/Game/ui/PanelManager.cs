@@ -36,6 +36,15 @@ public sealed class PanelManager : Behaviour
         }
     }
 
+    /// <summary>On the desktop, Escape works the top panel's close button. The consent dialog (an answer is needed)
+    /// and the loading screen (not a dialog) are left alone.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || !panel_stack.TryPeek(out var top) || !top.Exists()) return;
+        if (top.type is PanelType.Yinsi_Panel or PanelType.Loading_Panel) return;
+        top.OnCloseBtnClick();
+    }
+
     /// <summary>Opens a panel of <paramref name="type"/> on top; none when one is already open or it cannot be built.</summary>
     public BasePanel? PushPanel(PanelType type)
     {

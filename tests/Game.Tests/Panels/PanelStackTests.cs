@@ -125,4 +125,22 @@ public class PanelStackTests : IDisposable
         Assert.Empty(_pm.panel_stack);
         Assert.Single(device.Played("Audio/Total/button"));
     }
+
+    [Theory]
+    [InlineData(A, true)]
+    [InlineData(PanelType.Yinsi_Panel, false)]
+    public void Escape_closes_the_top_panel_except_the_consent_dialog(PanelType type, bool closes)
+    {
+        if (type != A)
+        {
+            _t.Runtime.Resources.RegisterPrefab("Test/Panels/" + type, () => Template(type));
+            _pm.panel_paths![type] = "Test/Panels/" + type;
+        }
+        var p = _pm.PushPanel(type)!;
+        _t.Runtime.Input.InjectKey(Key.Escape, true);
+        _t.Runtime.Input.InjectKey(Key.Escape, false);
+        _t.Frame(3);
+        Assert.Equal(!closes, p.Exists());
+        Assert.Equal(closes ? 0 : 1, _pm.panel_stack.Count);
+    }
 }
