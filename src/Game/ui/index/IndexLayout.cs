@@ -38,7 +38,7 @@ public static class IndexLayout
 
         var food = UiBuild.Node("food", top.transform, TopLeft, new Vector2(306, -22), new Vector2(190, 78));
         UiBuild.Image(food, UiIcons.Pill(Palette.Cream));
-        UiBuild.Picture("icon", food.transform, UiIcons.Food, new Vector2(0f, 0.5f), new Vector2(36, 2), new Vector2(88, 88), true);
+        UiBuild.Picture("icon", food.transform, UiIcons.Food, new Vector2(0f, 0.5f), new Vector2(36, 2), new Vector2(88, 88), true).gameObject.AddComponent<FanpenDrag>();
         var fc = UiBuild.Label("count", food.transform, "10", 40, Palette.WoodDark, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(110, 60));
         fc.fontStyle = FontStyle.Bold;
 
