@@ -95,4 +95,16 @@ public class FanpenDragTests : IDisposable
         Assert.Same(old, a.target_place);
         Assert.Null(_g.Find("Canvas/GetFoodUI"));
     }
+
+    [Fact]
+    public void A_drop_on_a_pet_busy_at_a_place_keeps_the_food()
+    {
+        var a = Enter(food: 3);
+        a.play();
+        DropOn(ParkHost.ScreenOf(a));
+
+        Assert.Equal(3, Food);
+        Assert.Empty(Bowls());
+        Assert.Null(_g.Find("Canvas/GetFoodUI"));
+    }
 }

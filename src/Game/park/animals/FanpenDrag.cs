@@ -37,6 +37,8 @@ public sealed class FanpenDrag : UIDrag
     public override void check()
     {
         var pet = hits[0].collider?.GetComponent<Animal>();
+        // A pet busy at a place can't go to a bowl: keep the food rather than spend it for nothing.
+        if (!pet.Exists() || pet.IsPlaying) return;
         if (Single<GameManager>.Instance.onUseFood.Invoke(-1))
         {
             PlaceBowl(pet);
