@@ -33,12 +33,7 @@ public static class DemoScene
         camGo.transform.position = CameraPosition;
         camGo.transform.LookAt(CameraTarget);
 
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 0.9f;
-        light.ambient = new Color(0.52f, 0.56f, 0.64f);
-        sun.transform.eulerAngles = new Vector3(50, -35, 0);
+        Light.CreateSun("Sun", new Color(1f, 0.96f, 0.88f), 0.9f, new Color(0.52f, 0.56f, 0.64f), new Vector3(50, -35, 0));
 
         var grass = new Material(new Color(0.55f, 0.82f, 0.42f)) { name = "Grass" };
         Solid("Ground", new MeshBuilder().Cylinder(16f, 0.4f, Color.white, segments: 24).ToMesh("ground"), grass, new Vector3(0, -0.2f, 4));

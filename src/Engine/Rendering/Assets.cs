@@ -182,4 +182,16 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     public float intensity = 1f;
     public Color ambient = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>A directional sun on its own object, shining along the given Euler angles.</summary>
+    public static Light CreateSun(string name, Color color, float intensity, Color ambient, System.Numerics.Vector3 eulerAngles)
+    {
+        var go = new GameObject(name);
+        go.transform.eulerAngles = eulerAngles;
+        var light = go.AddComponent<Light>();
+        light.color = color;
+        light.intensity = intensity;
+        light.ambient = ambient;
+        return light;
+    }
 }

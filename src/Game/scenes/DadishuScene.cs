@@ -27,12 +27,7 @@ public static class DadishuScene
         camGo.transform.position = new Vector3(0f, 7.2f, -7.4f);
         camGo.transform.LookAt(new Vector3(0f, -0.2f, -0.2f));
 
-        var sun = new GameObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.97f, 0.9f);
-        light.intensity = 0.95f;
-        light.ambient = new Color(0.62f, 0.62f, 0.7f);
-        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+        Light.CreateSun("Directional Light", new Color(1f, 0.97f, 0.9f), 0.95f, new Color(0.62f, 0.62f, 0.7f), new Vector3(50f, -30f, 0f));
 
         MeshBuilder.Spawn("board", MoleBoard.Board);
 

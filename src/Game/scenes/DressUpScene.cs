@@ -26,12 +26,7 @@ public static class DressUpScene
         camGo.transform.position = new Vector3(0.6f, 1.2f, -3.3f);
         camGo.transform.LookAt(new Vector3(0.6f, 0.6f, 0f));
 
-        var sun = new GameObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.97f, 0.92f);
-        light.intensity = 0.9f;
-        light.ambient = new Color(0.6f, 0.6f, 0.7f);
-        sun.transform.eulerAngles = new Vector3(40f, -25f, 0f);
+        Light.CreateSun("Directional Light", new Color(1f, 0.97f, 0.92f), 0.9f, new Color(0.6f, 0.6f, 0.7f), new Vector3(40f, -25f, 0f));
 
         CloakroomSet.Build();
         var animal = new GameObject(CloakroomPanel.AnimalName);

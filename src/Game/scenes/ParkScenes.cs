@@ -38,12 +38,7 @@ public static class ParkScenes
         // Dragging to the right scrolls the park to the right with the finger.
         control.moveSpeed = -0.01f;
 
-        var sun = new GameObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 0.95f;
-        light.ambient = new Color(0.55f, 0.58f, 0.66f);
-        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+        Light.CreateSun("Directional Light", new Color(1f, 0.96f, 0.88f), 0.95f, new Color(0.55f, 0.58f, 0.66f), new Vector3(50f, -30f, 0f));
 
         ParkWorld.Build(sceneName);
         ParkPickups.Build(sceneName);

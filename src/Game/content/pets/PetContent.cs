@@ -71,12 +71,7 @@ public static class PetGallery
         c.backgroundColor = Palette.Sky;
         cam.transform.position = new Vector3(0, 2.6f, -8.5f);
         cam.transform.LookAt(new Vector3(0, 0.55f, 0.4f));
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.97f, 0.9f);
-        light.intensity = 0.85f;
-        light.ambient = new Color(0.55f, 0.58f, 0.66f);
-        sun.transform.eulerAngles = new Vector3(50, -30, 0);
+        Light.CreateSun("Sun", new Color(1f, 0.97f, 0.9f), 0.85f, new Color(0.55f, 0.58f, 0.66f), new Vector3(50, -30, 0));
         MeshBuilder.Spawn("Ground", MeshBuilder.Cached("gallery/ground", b => b.Disc(9f, Palette.Grass, segments: 24)));
         int perRow = 8;
         for (int i = 0; i < pets.Count; i++)
