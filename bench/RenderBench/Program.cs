@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PetPark.App;
+using PetPark.Demo;
 using PetPark.Engine;
 using PetPark.Engine.Raylib;
 

@@ -1,4 +1,5 @@
 using PetPark.Engine;
+using PetPark.Engine.Raylib;
 using PetPark.Game;
 
 namespace PetPark.App;
@@ -14,7 +15,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        return options.Headless ? RunHeadless(options) : WindowedRun.Run(options, rt => GameBoot.Boot(rt, options));
     }
 
     private static int RunHeadless(AppOptions o)
@@ -28,15 +29,6 @@ public static class Program
             if (runner != null && !runner.BeforeFrame()) break;
             host.Frame();
         }
-        return Finish(host.Runtime, o, runner);
+        return WindowedRun.Finish(host.Runtime, o, runner);
     }
-
-    internal static int Finish(Runtime rt, AppOptions o, ScriptRunner? runner)
-    {
-        if (o.StateOut != null)
-            AtomicFile.WriteAllText(o.StateOut, StateReport.Build(rt).ToJsonString(JsonDefaults.Options));
-        return runner?.Failure != null ? 1 : 0;
-    }
-
-    private static int RunWindowed(AppOptions o) => WindowLauncher.Run(o);
 }

@@ -18,19 +18,29 @@ public static class AppRunner
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, exe)));
 
     /// <summary>The app's own build output (it carries the deps file that locates the native raylib library).</summary>
-    public static string AppDll()
+    public static string AppDll() => BuiltDll("src/App", "PetPark.dll");
+
+    /// <summary>The renderer demo's build output.</summary>
+    public static string DemoDll() => BuiltDll("samples/Demo", "PetPark.Demo.dll");
+
+    private static string BuiltDll(string project, string file)
     {
         var testDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
         var tfm = Path.GetFileName(testDir);
         var config = Path.GetFileName(Path.GetDirectoryName(testDir)!);
-        var candidates = new List<string> { Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(testDir)!)!)!, "App", config, tfm, "PetPark.dll") };
+        var candidates = new List<string> { Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(testDir)!)!)!, Path.GetFileName(project), config, tfm, file) };
         for (var d = new DirectoryInfo(testDir); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "PetPark.slnx"))) { candidates.Add(Path.Combine(d.FullName, "src", "App", "bin", config, tfm, "PetPark.dll")); break; }
-        return candidates.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("PetPark.dll not built; looked in " + string.Join(", ", candidates));
+            if (File.Exists(Path.Combine(d.FullName, "PetPark.slnx"))) { candidates.Add(Path.Combine(d.FullName, project, "bin", config, tfm, file)); break; }
+        return candidates.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException(file + " not built; looked in " + string.Join(", ", candidates));
     }
 
     /// <summary>Runs the app with <paramref name="args"/> and returns its exit code and output.</summary>
-    public static (int code, string output) Run(params string[] args)
+    public static (int code, string output) Run(params string[] args) => RunDll(AppDll(), args);
+
+    /// <summary>Runs the renderer demo with <paramref name="args"/>.</summary>
+    public static (int code, string output) RunDemo(params string[] args) => RunDll(DemoDll(), args);
+
+    private static (int code, string output) RunDll(string dll, string[] args)
     {
         var why = Unavailable();
         if (why != null) throw new InvalidOperationException("cannot open a window: " + why);
@@ -42,7 +52,7 @@ public static class AppRunner
             psi.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1334x750x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(AppDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PetPark.App;
+using PetPark.Demo;
 using PetPark.Engine;
 using static PetPark.Render.Tests.Png;
 
@@ -21,12 +21,12 @@ public sealed class DemoRuns : IDisposable
     {
         Directory.CreateDirectory(Dir);
         var still = Path.Combine(Dir, "still.png");
-        var (code, log) = AppRunner.Run("--demo", "--screenshot", still, "--frames", "20", "--data-dir", Path.Combine(Dir, "data1"));
+        var (code, log) = AppRunner.RunDemo("--screenshot", still, "--frames", "20", "--data-dir", Path.Combine(Dir, "data1"));
         Assert.True(code == 0 && File.Exists(still), $"screenshot run failed ({code}):\n{log}");
 
         string before = Path.Combine(Dir, "before.png"), after = Path.Combine(Dir, "after.png"), script = Path.Combine(Dir, "click.txt");
         File.WriteAllLines(script, ["frames 10", $"screenshot {before}", $"click {DemoScene.ButtonPath}", "frames 5", $"screenshot {after}", "frames 2"]);
-        (code, log) = AppRunner.Run("--demo", "--script", script, "--data-dir", Path.Combine(Dir, "data2"));
+        (code, log) = AppRunner.RunDemo("--script", script, "--data-dir", Path.Combine(Dir, "data2"));
         Assert.True(code == 0 && File.Exists(before) && File.Exists(after), $"script run failed ({code}):\n{log}");
         return (Png.Load(still), Png.Load(before), Png.Load(after));
     }

@@ -41,7 +41,7 @@ public sealed class LanguageManager : Behaviour
     /// <summary>Decides the language now: an override, else whether the system language is Chinese.</summary>
     public static bool ReadLanguage()
     {
-        var forced = ParseCode(commandLineLanguage) ?? ParseCode(PlatformSettings.Current.language);
+        var forced = ParseCode(commandLineLanguage) ?? PlatformSettings.Current.ChineseOverride;
         isChineseVersion = forced ?? systemLanguage() is "ChineseSimplified" or "ChineseTraditional" or "Chinese";
         return isChineseVersion;
     }

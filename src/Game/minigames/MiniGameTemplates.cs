@@ -46,31 +46,31 @@ public static class MiniGameTemplates
     }
 
     private static Text Title(Transform card, string text, Color color, float y)
-        => UiBuild.Bubbly(UiBuild.Label("title", card, text, 46, Color.white, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(640, 64)), color.Shade(-0.35f));
+        => UiKit.Bubbly(UiKit.Label("title", card, text, 46, Color.white, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(640, 64)), color.Shade(-0.35f));
 
     private static GameObject BuildGameList()
     {
-        var (root, card) = StartTemplates.Dialog(nameof(PanelType.Game_Panel), new Vector2(980, 520), Palette.Cream);
+        var (root, card) = ModalDialog.Build(nameof(PanelType.Game_Panel), new Vector2(980, 520), Palette.Cream);
         root.SetActive(false);
         var t = card.transform;
         Title(t, MiniGameTexts.Games.Text, Palette.Purple, -48);
-        UiBuild.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-10, -10), 84);
-        var ad = UiBuild.PillButton("ad_button", t, Palette.Orange, MiniGameTexts.FreeCoins.Text, new Vector2(0f, 1f), new Vector2(120, -50), new Vector2(190, 70), 30);
-        UiBuild.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(-6, 0), new Vector2(64, 64));
+        UiKit.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-10, -10), 84);
+        var ad = UiKit.PillButton("ad_button", t, Palette.Orange, MiniGameTexts.FreeCoins.Text, new Vector2(0f, 1f), new Vector2(120, -50), new Vector2(190, 70), 30);
+        UiKit.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(-6, 0), new Vector2(64, 64));
         Color[] colors = [Palette.Pink, Palette.Orange, Palette.Sky, Palette.Leaf];
         for (int i = 0; i < 4; i++)
         {
-            var tile = UiBuild.Node("game_image" + i, t, C, new Vector2(-345 + i * 230, -30), new Vector2(200, 300));
-            var face = UiBuild.Image(tile, Sprites.Panel(colors[i], 30));
-            UiBuild.Picture("icon", tile.transform, MiniGameArt.TileFor(i), C, new Vector2(0, 40), new Vector2(170, 170));
-            UiBuild.Bubbly(UiBuild.Label("name", tile.transform, MiniGameTexts.Names[i].Text, 30, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(190, 50)), colors[i].Shade(-0.45f));
-            var gift = UiBuild.Picture("gift_image", tile.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(56, 56));
+            var tile = UiKit.Node("game_image" + i, t, C, new Vector2(-345 + i * 230, -30), new Vector2(200, 300));
+            var face = UiKit.Image(tile, Sprites.Panel(colors[i], 30));
+            UiKit.Picture("icon", tile.transform, MiniGameArt.TileFor(i), C, new Vector2(0, 40), new Vector2(170, 170));
+            UiKit.Bubbly(UiKit.Label("name", tile.transform, MiniGameTexts.Names[i].Text, 30, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(190, 50)), colors[i].Shade(-0.45f));
+            var gift = UiKit.Picture("gift_image", tile.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(56, 56));
             gift.gameObject.SetActive(false);
-            var fresh = UiBuild.Stretch("new_image", tile.transform);
-            UiBuild.Image(fresh, Sprites.Panel(Palette.Ink.WithAlpha(0.55f), 30), null, false);
-            UiBuild.Picture("egg_image", fresh.transform, UiIcons.Egg, C, new Vector2(0, 30), new Vector2(120, 120));
-            UiBuild.Picture("lock_icon", fresh.transform, Sprites.Icon(Icon.Lock, Palette.Sun, 128), C, new Vector2(50, -30), new Vector2(56, 56));
-            UiBuild.Bubbly(UiBuild.Label("tip", fresh.transform, MiniGameTexts.Locked.Text, 24, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(190, 40)), Palette.Ink);
+            var fresh = UiKit.Stretch("new_image", tile.transform);
+            UiKit.Image(fresh, Sprites.Panel(Palette.Ink.WithAlpha(0.55f), 30), null, false);
+            UiKit.Picture("egg_image", fresh.transform, UiIcons.Egg, C, new Vector2(0, 30), new Vector2(120, 120));
+            UiKit.Picture("lock_icon", fresh.transform, Sprites.Icon(Icon.Lock, Palette.Sun, 128), C, new Vector2(50, -30), new Vector2(56, 56));
+            UiKit.Bubbly(UiKit.Label("tip", fresh.transform, MiniGameTexts.Locked.Text, 24, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(190, 40)), Palette.Ink);
             fresh.SetActive(false);
             tile.AddComponent<Button>().targetGraphic = face;
         }
@@ -84,14 +84,14 @@ public static class MiniGameTemplates
         var root = new GameObject(nameof(PanelType.Daoshu_Panel), true);
         ((RectTransform)root.transform).Stretch();
         root.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, Sprites.White, Palette.Ink.WithAlpha(0.35f)).preserveAspect = false;
+        UiKit.Image(root, Sprites.White, Palette.Ink.WithAlpha(0.35f)).preserveAspect = false;
         root.SetActive(false);
-        UiBuild.Picture("disc", root.transform, Sprites.Circle(Palette.Sky, 128), C, Vector2.Zero, new Vector2(300, 300));
-        var ring = UiBuild.Picture("quan_image", root.transform, MiniGameArt.Ring, C, Vector2.Zero, new Vector2(320, 320));
+        UiKit.Picture("disc", root.transform, Sprites.Circle(Palette.Sky, 128), C, Vector2.Zero, new Vector2(300, 300));
+        var ring = UiKit.Picture("quan_image", root.transform, MiniGameArt.Ring, C, Vector2.Zero, new Vector2(320, 320));
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0f;
-        var digit = UiBuild.Picture("daoshu_image", root.transform, MiniGameArt.Digit(3), C, Vector2.Zero, new Vector2(220, 220));
+        var digit = UiKit.Picture("daoshu_image", root.transform, MiniGameArt.Digit(3), C, Vector2.Zero, new Vector2(220, 220));
         var p = root.AddComponent<DaoshuPanel>();
         p.sprites = [MiniGameArt.Digit(3), MiniGameArt.Digit(2), MiniGameArt.Digit(1)];
         p.daoshu_image = digit;
@@ -102,15 +102,15 @@ public static class MiniGameTemplates
 
     private static Text Row(Transform card, string name, string caption, float y, Color color)
     {
-        UiBuild.Label(name + "_label", card, caption, 32, Palette.Ink, C, new Vector2(-150, y), new Vector2(220, 50)).alignment = TextAnchor.MiddleRight;
-        var v = UiBuild.Bubbly(UiBuild.Label(name, card, "0", 44, Color.white, C, new Vector2(90, y), new Vector2(240, 56)), color.Shade(-0.4f));
+        UiKit.Label(name + "_label", card, caption, 32, Palette.Ink, C, new Vector2(-150, y), new Vector2(220, 50)).alignment = TextAnchor.MiddleRight;
+        var v = UiKit.Bubbly(UiKit.Label(name, card, "0", 44, Color.white, C, new Vector2(90, y), new Vector2(240, 56)), color.Shade(-0.4f));
         v.alignment = TextAnchor.MiddleLeft;
         return v;
     }
 
     private static GameObject BuildFinish()
     {
-        var (root, card) = StartTemplates.Dialog(nameof(PanelType.Gamefinish_Panel), new Vector2(760, 600), Palette.Cream);
+        var (root, card) = ModalDialog.Build(nameof(PanelType.Gamefinish_Panel), new Vector2(760, 600), Palette.Cream);
         root.SetActive(false);
         card.name = "back_image";
         var t = card.transform;
@@ -123,25 +123,25 @@ public static class MiniGameTemplates
         var score = Row(t, "score_text", MiniGameTexts.Score.Text, 150, Palette.Orange);
         var best = Row(t, "heightscore_text", MiniGameTexts.Best.Text, 80, Palette.Purple);
         var award = Row(t, "award_text", MiniGameTexts.Reward.Text, 0, Palette.GoldDark);
-        var coin = UiBuild.Picture("award_image", t, UiIcons.Coin, C, new Vector2(-10, 0), new Vector2(64, 64));
-        var dbl = UiBuild.PillButton("video_button", t, Palette.Orange, MiniGameTexts.Double.Text, new Vector2(0.5f, 0f), new Vector2(130, 170), new Vector2(270, 88), 32);
+        var coin = UiKit.Picture("award_image", t, UiIcons.Coin, C, new Vector2(-10, 0), new Vector2(64, 64));
+        var dbl = UiKit.PillButton("video_button", t, Palette.Orange, MiniGameTexts.Double.Text, new Vector2(0.5f, 0f), new Vector2(130, 170), new Vector2(270, 88), 32);
         ((RectTransform)dbl.transform.Find("label")!).offsetMin = new Vector2(54, 0);
-        UiBuild.Picture("advert", dbl.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(36, 4), new Vector2(70, 70));
-        var take = UiBuild.PillButton("cancel_video_button", t, Palette.Leaf, MiniGameTexts.Take.Text, new Vector2(0.5f, 0f), new Vector2(-150, 170), new Vector2(220, 88), 32);
-        var back = UiBuild.PillButton("back_button", t, Palette.Sky, MiniGameTexts.Home.Text, new Vector2(0.5f, 0f), new Vector2(-140, 70), new Vector2(240, 84), 32);
-        var again = UiBuild.PillButton("restart_button", t, Palette.Leaf, MiniGameTexts.Again.Text, new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(240, 84), 32);
-        var giftGo = UiBuild.Node("gift_image", t, new Vector2(1f, 0.5f), new Vector2(-90, 60), new Vector2(120, 120), C);
+        UiKit.Picture("advert", dbl.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(36, 4), new Vector2(70, 70));
+        var take = UiKit.PillButton("cancel_video_button", t, Palette.Leaf, MiniGameTexts.Take.Text, new Vector2(0.5f, 0f), new Vector2(-150, 170), new Vector2(220, 88), 32);
+        var back = UiKit.PillButton("back_button", t, Palette.Sky, MiniGameTexts.Home.Text, new Vector2(0.5f, 0f), new Vector2(-140, 70), new Vector2(240, 84), 32);
+        var again = UiKit.PillButton("restart_button", t, Palette.Leaf, MiniGameTexts.Again.Text, new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(240, 84), 32);
+        var giftGo = UiKit.Node("gift_image", t, new Vector2(1f, 0.5f), new Vector2(-90, 60), new Vector2(120, 120), C);
         var gift = giftGo.AddComponent<Button>();
-        gift.targetGraphic = UiBuild.Image(giftGo, UiIcons.Gift);
+        gift.targetGraphic = UiKit.Image(giftGo, UiIcons.Gift);
         giftGo.SetActive(false);
 
-        var money = UiBuild.Node("money", root.transform, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(220, 70));
-        UiBuild.Image(money, UiIcons.Pill(Palette.Sand), null, false);
-        UiBuild.Picture("coin", money.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
-        UiBuild.Label("money_text", money.transform, "0", 34, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(130, 50)).fontStyle = FontStyle.Bold;
+        var money = UiKit.Node("money", root.transform, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(220, 70));
+        UiKit.Image(money, UiIcons.Pill(Palette.Sand), null, false);
+        UiKit.Picture("coin", money.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
+        UiKit.Label("money_text", money.transform, "0", 34, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(130, 50)).fontStyle = FontStyle.Bold;
         var mc = money.AddComponent<moneyController>();
 
-        var celebrate = UiBuild.Stretch("victory_animation", root.transform);
+        var celebrate = UiKit.Stretch("victory_animation", root.transform);
         celebrate.AddComponent<Confetti>();
         celebrate.SetActive(false);
 
@@ -165,18 +165,18 @@ public static class MiniGameTemplates
 
     private static GameObject BuildRevive()
     {
-        var (root, card) = StartTemplates.Dialog(nameof(PanelType.WatchAdUI), new Vector2(680, 440), Palette.Cream);
+        var (root, card) = ModalDialog.Build(nameof(PanelType.WatchAdUI), new Vector2(680, 440), Palette.Cream);
         root.SetActive(false);
         // The body must be the first child: it grows in when the panel opens.
         card.transform.SetAsFirstSibling();
         var t = card.transform;
         Title(t, MiniGameTexts.ReviveTitle.Text, Palette.Coral, -46);
-        UiBuild.Picture("clock", t, Sprites.Icon(Icon.Play, Palette.Sky, 128), C, new Vector2(0, 40), new Vector2(110, 110));
-        UiBuild.Label("text", t, MiniGameTexts.ReviveBody.Text, 30, Palette.Ink, C, new Vector2(0, -40), new Vector2(600, 50));
-        var ad = UiBuild.PillButton("ad_button", t, Palette.Orange, MiniGameTexts.Continue.Text, new Vector2(0.5f, 0f), new Vector2(120, 70), new Vector2(260, 88), 34);
+        UiKit.Picture("clock", t, Sprites.Icon(Icon.Play, Palette.Sky, 128), C, new Vector2(0, 40), new Vector2(110, 110));
+        UiKit.Label("text", t, MiniGameTexts.ReviveBody.Text, 30, Palette.Ink, C, new Vector2(0, -40), new Vector2(600, 50));
+        var ad = UiKit.PillButton("ad_button", t, Palette.Orange, MiniGameTexts.Continue.Text, new Vector2(0.5f, 0f), new Vector2(120, 70), new Vector2(260, 88), 34);
         ((RectTransform)ad.transform.Find("label")!).offsetMin = new Vector2(54, 0);
-        UiBuild.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(36, 4), new Vector2(70, 70));
-        var no = UiBuild.PillButton("exit_button", t, Palette.Stone, MiniGameTexts.No.Text, new Vector2(0.5f, 0f), new Vector2(-150, 70), new Vector2(220, 80), 30);
+        UiKit.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(36, 4), new Vector2(70, 70));
+        var no = UiKit.PillButton("exit_button", t, Palette.Stone, MiniGameTexts.No.Text, new Vector2(0.5f, 0f), new Vector2(-150, 70), new Vector2(220, 80), 30);
         var p = root.AddComponent<WatchAdUI>();
         p.adBtn = ad;
         p.exitBtn = no;
@@ -186,14 +186,14 @@ public static class MiniGameTemplates
 
     private static GameObject BuildFail()
     {
-        var (root, card) = StartTemplates.Dialog(nameof(PanelType.GameFailUI), new Vector2(680, 400), Palette.Cream);
+        var (root, card) = ModalDialog.Build(nameof(PanelType.GameFailUI), new Vector2(680, 400), Palette.Cream);
         root.SetActive(false);
         card.transform.SetAsFirstSibling();
         var t = card.transform;
         Title(t, MiniGameTexts.FailTitle.Text, Palette.Blue, -56);
-        UiBuild.Picture("star", t, Sprites.Heart(Palette.Pink), C, new Vector2(0, 20), new Vector2(110, 110));
-        var back = UiBuild.PillButton("back_button", t, Palette.Sky, MiniGameTexts.Home.Text, new Vector2(0.5f, 0f), new Vector2(-140, 70), new Vector2(240, 84), 32);
-        var again = UiBuild.PillButton("restart_button", t, Palette.Leaf, MiniGameTexts.Again.Text, new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(240, 84), 32);
+        UiKit.Picture("star", t, Sprites.Heart(Palette.Pink), C, new Vector2(0, 20), new Vector2(110, 110));
+        var back = UiKit.PillButton("back_button", t, Palette.Sky, MiniGameTexts.Home.Text, new Vector2(0.5f, 0f), new Vector2(-140, 70), new Vector2(240, 84), 32);
+        var again = UiKit.PillButton("restart_button", t, Palette.Leaf, MiniGameTexts.Again.Text, new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(240, 84), 32);
         var p = root.AddComponent<GameFailUI>();
         p.back_button = back;
         p.restart_button = again;
@@ -211,7 +211,7 @@ public sealed class Confetti : Behaviour
         var rnd = Random.Shared;
         for (int i = 0; i < 14; i++)
         {
-            var star = UiBuild.Picture("star" + i, transform, Sprites.Star(colors[i % colors.Length]), new Vector2(0.5f, 0.5f),
+            var star = UiKit.Picture("star" + i, transform, Sprites.Star(colors[i % colors.Length]), new Vector2(0.5f, 0.5f),
                 new Vector2(rnd.Next(-420, 420), rnd.Next(120, 320)), new Vector2(48, 48));
             var r = (RectTransform)star.transform;
             r.TweenAnchorPos(r.anchoredPosition + new Vector2(rnd.Next(-60, 60), -rnd.Next(220, 420)), 1.6f).SetEase(Ease.OutQuad).SetTarget(star.gameObject);

@@ -114,10 +114,5 @@ public sealed class PlatformSettings
 
     /// <summary>The language override: true Chinese, false English, null to follow the system.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public bool? ChineseOverride => language.Trim().ToLowerInvariant() switch
-    {
-        "zh" or "cn" or "chinese" => true,
-        "en" or "english" => false,
-        _ => null,
-    };
+    public bool? ChineseOverride => LanguageManager.ParseCode(language);
 }

@@ -67,34 +67,34 @@ public static class DadishuScene
 
     private static void BuildUi(Transform canvas, out Text timeText, out GameObject coin, out GameObject hammer)
     {
-        UiBuild.RoundButton("back_button", canvas, Palette.Coral, UiIcons.Back, new Vector2(0f, 1f), new Vector2(70, -70), 100);
+        UiKit.RoundButton("back_button", canvas, Palette.Coral, UiIcons.Back, new Vector2(0f, 1f), new Vector2(70, -70), 100);
 
-        var sliderGo = UiBuild.Node("time_slider", canvas, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(480, 46), C);
-        UiBuild.Image(sliderGo, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
-        var area = UiBuild.Stretch("Fill Area", sliderGo.transform);
+        var sliderGo = UiKit.Node("time_slider", canvas, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(480, 46), C);
+        UiKit.Image(sliderGo, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
+        var area = UiKit.Stretch("Fill Area", sliderGo.transform);
         var ar = (RectTransform)area.transform;
         ar.offsetMin = new Vector2(8, 8);
         ar.offsetMax = new Vector2(-8, -8);
-        var fill = UiBuild.Stretch("Fill", area.transform);
-        UiBuild.Image(fill, UiIcons.Pill(Palette.Leaf), null, false).preserveAspect = false;
-        UiBuild.Picture("star", sliderGo.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 0.5f), new Vector2(6, 0), new Vector2(76, 76));
+        var fill = UiKit.Stretch("Fill", area.transform);
+        UiKit.Image(fill, UiIcons.Pill(Palette.Leaf), null, false).preserveAspect = false;
+        UiKit.Picture("star", sliderGo.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 0.5f), new Vector2(6, 0), new Vector2(76, 76));
         var slider = sliderGo.AddComponent<Slider>();
         slider.fillRect = (RectTransform)fill.transform;
         slider.interactable = false;
 
-        var clock = UiBuild.Node("time", canvas, new Vector2(0.5f, 1f), new Vector2(-330, -58), new Vector2(130, 64), C);
-        UiBuild.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
-        timeText = UiBuild.Bubbly(UiBuild.Label("time_text", clock.transform, "20s", 38, Color.white), Palette.Blue.Shade(-0.45f));
+        var clock = UiKit.Node("time", canvas, new Vector2(0.5f, 1f), new Vector2(-330, -58), new Vector2(130, 64), C);
+        UiKit.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
+        timeText = UiKit.Bubbly(UiKit.Label("time_text", clock.transform, "20s", 38, Color.white), Palette.Blue.Shade(-0.45f));
 
-        var coinBox = UiBuild.Node("coinBox", canvas, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 70));
-        UiBuild.Image(coinBox, UiIcons.Pill(Palette.Sand), null, false);
-        UiBuild.Picture("coin", coinBox.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
-        UiBuild.Label("score_text", coinBox.transform, "0", 38, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(120, 54)).fontStyle = FontStyle.Bold;
+        var coinBox = UiKit.Node("coinBox", canvas, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 70));
+        UiKit.Image(coinBox, UiIcons.Pill(Palette.Sand), null, false);
+        UiKit.Picture("coin", coinBox.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
+        UiKit.Label("score_text", coinBox.transform, "0", 38, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(120, 54)).fontStyle = FontStyle.Bold;
 
-        coin = UiBuild.Picture("coin_icon", canvas, UiIcons.Coin, C, Vector2.Zero, UiIcons.CoinSize).gameObject;
+        coin = UiKit.Picture("coin_icon", canvas, UiIcons.Coin, C, Vector2.Zero, UiIcons.CoinSize).gameObject;
         coin.SetActive(false);
-        var h = UiBuild.Node("chuizi", canvas, C, Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.15f));
-        UiBuild.Image(h, MiniGameArt.Hammer, null, false);
+        var h = UiKit.Node("chuizi", canvas, C, Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.15f));
+        UiKit.Image(h, MiniGameArt.Hammer, null, false);
         h.AddComponent<Chuizi>();
         h.SetActive(false);
         hammer = h;

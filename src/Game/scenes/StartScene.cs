@@ -28,14 +28,14 @@ public static class StartScene
         canvasGo.AddComponent<Canvas>();
         var c = canvasGo.transform;
 
-        var sky = UiBuild.Stretch("sky", c);
-        UiBuild.Image(sky, UiIcons.Gradient(SkyTop, SkyBottom), null, false).preserveAspect = false;
+        var sky = UiKit.Stretch("sky", c);
+        UiKit.Image(sky, UiIcons.Gradient(SkyTop, SkyBottom), null, false).preserveAspect = false;
         foreach (var (x, y, w) in new[] { (-520f, 250f, 230f), (470f, 290f, 190f), (150f, 330f, 140f), (-200f, 170f, 120f) })
-            UiBuild.Picture("cloud", c, UiIcons.Cloud, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, w)).gameObject.AddComponent<Drift>();
-        var hill = UiBuild.Node("hill", c, new Vector2(0.5f, 0f), new Vector2(0, -330), new Vector2(2600, 620), new Vector2(0.5f, 0f));
-        UiBuild.Image(hill, Sprites.Circle(Palette.Grass, 256), null, false).preserveAspect = false;
-        var hill2 = UiBuild.Node("hill_front", c, new Vector2(0.5f, 0f), new Vector2(-500, -420), new Vector2(1500, 600), new Vector2(0.5f, 0f));
-        UiBuild.Image(hill2, Sprites.Circle(Palette.Leaf.Shade(0.2f), 256), null, false).preserveAspect = false;
+            UiKit.Picture("cloud", c, UiIcons.Cloud, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, w)).gameObject.AddComponent<Drift>();
+        var hill = UiKit.Node("hill", c, new Vector2(0.5f, 0f), new Vector2(0, -330), new Vector2(2600, 620), new Vector2(0.5f, 0f));
+        UiKit.Image(hill, Sprites.Circle(Palette.Grass, 256), null, false).preserveAspect = false;
+        var hill2 = UiKit.Node("hill_front", c, new Vector2(0.5f, 0f), new Vector2(-500, -420), new Vector2(1500, 600), new Vector2(0.5f, 0f));
+        UiKit.Image(hill2, Sprites.Circle(Palette.Leaf.Shade(0.2f), 256), null, false).preserveAspect = false;
 
         BuildPanel(c);
     }
@@ -54,35 +54,35 @@ public static class StartScene
 
     private static void BuildPanel(Transform canvas)
     {
-        var panel = UiBuild.Stretch("StartPanel", canvas);
+        var panel = UiKit.Stretch("StartPanel", canvas);
         var t = panel.transform;
 
-        var title = UiBuild.Node("title", t, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(760, 200), new Vector2(0.5f, 1f));
-        UiBuild.Bubbly(UiBuild.Label("title_chinese", title.transform, ScreenTexts.Title.zh, 112, Palette.Sun, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(760, 130)), Palette.Orange.Shade(-0.35f)).outlineWidth = 4;
-        UiBuild.Bubbly(UiBuild.Label("title_english", title.transform, ScreenTexts.Title.en, 52, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(600, 64)), Palette.Blue.Shade(-0.3f)).outlineWidth = 4;
+        var title = UiKit.Node("title", t, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(760, 200), new Vector2(0.5f, 1f));
+        UiKit.Bubbly(UiKit.Label("title_chinese", title.transform, ScreenTexts.Title.zh, 112, Palette.Sun, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(760, 130)), Palette.Orange.Shade(-0.35f)).outlineWidth = 4;
+        UiKit.Bubbly(UiKit.Label("title_english", title.transform, ScreenTexts.Title.en, 52, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(600, 64)), Palette.Blue.Shade(-0.3f)).outlineWidth = 4;
 
-        UiBuild.Picture("mascot", t, UiIcons.Mascot, new Vector2(0.5f, 0.5f), new Vector2(-360, -110), new Vector2(300, 300)).gameObject.AddComponent<Bob>();
-        var egg = UiBuild.Picture("egg", t, UiIcons.BigEgg, new Vector2(0.5f, 0.5f), new Vector2(370, -130), new Vector2(230, 230));
+        UiKit.Picture("mascot", t, UiIcons.Mascot, new Vector2(0.5f, 0.5f), new Vector2(-360, -110), new Vector2(300, 300)).gameObject.AddComponent<Bob>();
+        var egg = UiKit.Picture("egg", t, UiIcons.BigEgg, new Vector2(0.5f, 0.5f), new Vector2(370, -130), new Vector2(230, 230));
         var bob = egg.gameObject.AddComponent<Bob>();
         bob.phase = 1.7f;
         bob.tilt = 6f;
 
-        var play = UiBuild.Node("play", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 210));
-        var face = UiBuild.Image(play, UiIcons.RoundButton(Palette.Leaf));
-        UiBuild.Picture("icon", play.transform, Sprites.Icon(Icon.Play, Color.white, 128), new Vector2(0.5f, 0.5f), new Vector2(8, 6), new Vector2(130, 130));
-        UiBuild.Bubbly(UiBuild.Label("label", play.transform, ScreenTexts.Play.Text, 40, Color.white, new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(260, 56)), Palette.Leaf.Shade(-0.5f));
+        var play = UiKit.Node("play", t, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 210));
+        var face = UiKit.Image(play, UiIcons.RoundButton(Palette.Leaf));
+        UiKit.Picture("icon", play.transform, Sprites.Icon(Icon.Play, Color.white, 128), new Vector2(0.5f, 0.5f), new Vector2(8, 6), new Vector2(130, 130));
+        UiKit.Bubbly(UiKit.Label("label", play.transform, ScreenTexts.Play.Text, 40, Color.white, new Vector2(0.5f, 0f), new Vector2(0, -40), new Vector2(260, 56)), Palette.Leaf.Shade(-0.5f));
         play.AddComponent<Pulse>();
         var button = panel.AddComponent<Button>();
         button.targetGraphic = face;
         button.pressScale = 1f;
 
-        var sound = UiBuild.Switch("yinxiao_toggle", t, UiIcons.Sound, Palette.Orange, new Vector2(1f, 1f), new Vector2(-200, -70), 100);
-        UiBuild.Caption(sound.transform, ScreenTexts.Effects.Text, 100);
-        var music = UiBuild.Switch("music_toggle", t, UiIcons.Music, Palette.Purple, new Vector2(1f, 1f), new Vector2(-80, -70), 100);
-        UiBuild.Caption(music.transform, ScreenTexts.Music.Text, 100);
+        var sound = UiKit.Switch("yinxiao_toggle", t, UiIcons.Sound, Palette.Orange, new Vector2(1f, 1f), new Vector2(-200, -70), 100);
+        UiKit.Caption(sound.transform, ScreenTexts.Effects.Text, 100);
+        var music = UiKit.Switch("music_toggle", t, UiIcons.Music, Palette.Purple, new Vector2(1f, 1f), new Vector2(-80, -70), 100);
+        UiKit.Caption(music.transform, ScreenTexts.Music.Text, 100);
 
-        UiBuild.PillButton("yhxy_button", t, Palette.Blue, ScreenTexts.Agreement.Text, new Vector2(0f, 0f), new Vector2(150, 50), new Vector2(250, 70));
-        UiBuild.PillButton("yszc_button", t, Palette.Teal, ScreenTexts.Privacy.Text, new Vector2(0f, 0f), new Vector2(420, 50), new Vector2(250, 70));
+        UiKit.PillButton("yhxy_button", t, Palette.Blue, ScreenTexts.Agreement.Text, new Vector2(0f, 0f), new Vector2(150, 50), new Vector2(250, 70));
+        UiKit.PillButton("yszc_button", t, Palette.Teal, ScreenTexts.Privacy.Text, new Vector2(0f, 0f), new Vector2(420, 50), new Vector2(250, 70));
 
         panel.AddComponent<StartPanel>();
     }

@@ -76,14 +76,14 @@ public class MeshBuilderTests
     [Fact]
     public void Merge_KeepsVertexColours_AndSubMeshesSplitMaterials()
     {
-        var body = new MeshBuilder().Sphere(0.5f, Palette.Orange).ToMesh();
-        var ear = new MeshBuilder().Cone(0.2f, 0.4f, Palette.Pink).ToMesh();
+        var body = new MeshBuilder().Sphere(0.5f, Color.Hex("#FFA24C")).ToMesh();
+        var ear = new MeshBuilder().Cone(0.2f, 0.4f, Color.Hex("#FF9EC7")).ToMesh();
         var merged = MeshBuilder.Merge([(body, Matrix4x4.Identity), (ear, Matrix4x4.CreateTranslation(0, 0.6f, 0))]);
 
         Assert.Equal(body.vertices.Length + ear.vertices.Length, merged.vertices.Length);
         Assert.Equal(body.triangles.Length + ear.triangles.Length, merged.triangles.Length);
-        Assert.Equal(Palette.Orange.To32(), merged.colors[0]);
-        Assert.Equal(Palette.Pink.To32(), merged.colors[^1]);
+        Assert.Equal(Color.Hex("#FFA24C").To32(), merged.colors[0]);
+        Assert.Equal(Color.Hex("#FF9EC7").To32(), merged.colors[^1]);
         Assert.True(merged.vertices[^1].Y > 0.35f);
 
         var multi = new MeshBuilder().Box(Vector3.One, Color.white).NextSubMesh().Sphere(0.3f, Color.white).ToMesh(flat: true);

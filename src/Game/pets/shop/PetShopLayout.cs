@@ -17,19 +17,19 @@ public static class PetShopLayout
 
     public static GameObject Build()
     {
-        var (root, card) = StartTemplates.Dialog("PetShop_Panel", CardSize, ShopArt.ShopCard);
+        var (root, card) = ModalDialog.Build("PetShop_Panel", CardSize, ShopArt.ShopCard);
         var t = card.transform;
-        var awning = UiBuild.Node("awning", t, new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(CardSize.X + 30, 110), new Vector2(0.5f, 1f));
-        UiBuild.Image(awning, ShopArt.Awning, null, false);
-        var title = UiBuild.Label("title", t, ShopTexts.Title.zh, 52, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(600, 72));
-        UiBuild.Bubbly(title, Palette.Berry.Shade(-0.2f)).outlineWidth = 4f;
-        UiBuild.Picture("paw_left", t, Sprites.Icon(Icon.Paw, Palette.Berry, 96), new Vector2(0.5f, 1f), new Vector2(-220, -12), new Vector2(56, 56));
-        UiBuild.Picture("paw_right", t, Sprites.Icon(Icon.Paw, Palette.Berry, 96), new Vector2(0.5f, 1f), new Vector2(220, -12), new Vector2(56, 56));
-        var hint = UiBuild.Label("hint", t, ShopTexts.Hint.zh, 26, Palette.Ink.WithAlpha(0.8f), new Vector2(0.5f, 1f), new Vector2(0, -98), new Vector2(1000, 36));
+        var awning = UiKit.Node("awning", t, new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(CardSize.X + 30, 110), new Vector2(0.5f, 1f));
+        UiKit.Image(awning, ShopArt.Awning, null, false);
+        var title = UiKit.Label("title", t, ShopTexts.Title.zh, 52, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(600, 72));
+        UiKit.Bubbly(title, Palette.Berry.Shade(-0.2f)).outlineWidth = 4f;
+        UiKit.Picture("paw_left", t, Sprites.Icon(Icon.Paw, Palette.Berry, 96), new Vector2(0.5f, 1f), new Vector2(-220, -12), new Vector2(56, 56));
+        UiKit.Picture("paw_right", t, Sprites.Icon(Icon.Paw, Palette.Berry, 96), new Vector2(0.5f, 1f), new Vector2(220, -12), new Vector2(56, 56));
+        var hint = UiKit.Label("hint", t, ShopTexts.Hint.zh, 26, Palette.Ink.WithAlpha(0.8f), new Vector2(0.5f, 1f), new Vector2(0, -98), new Vector2(1000, 36));
         hint.horizontalOverflow = HorizontalWrapMode.Overflow;
         int count = Single<GameManager>.Existing?.gameData?.pets.Count ?? 0;
         EnsureTiles(t, count);
-        UiBuild.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-6, -6), 88);
+        UiKit.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-6, -6), 88);
         root.AddComponent<PetShopPanel>();
         return root;
     }
@@ -67,29 +67,29 @@ public static class PetShopLayout
     /// and a status badge shown instead of the buy button.</summary>
     private static GameObject BuildTile(string name, Transform card)
     {
-        var tile = UiBuild.Node(name, card, new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize, new Vector2(0.5f, 0.5f));
-        UiBuild.Image(tile, ShopArt.Tile(ShopArt.TileFace), null, false);
-        var label = UiBuild.Label("name", tile.transform, "", 28, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(TileSize.X - 16, 38));
+        var tile = UiKit.Node(name, card, new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize, new Vector2(0.5f, 0.5f));
+        UiKit.Image(tile, ShopArt.Tile(ShopArt.TileFace), null, false);
+        var label = UiKit.Label("name", tile.transform, "", 28, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(TileSize.X - 16, 38));
         label.fontStyle = FontStyle.Bold;
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var picture = UiBuild.Picture("egg_image", tile.transform, UiIcons.Egg, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(160, 160), true);
+        var picture = UiKit.Picture("egg_image", tile.transform, UiIcons.Egg, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(160, 160), true);
         picture.preserveAspect = true;
         var press = picture.gameObject.AddComponent<Button>();
         press.targetGraphic = picture;
         press.disabledColor = Color.white; // pictures of eggs that are not for sale keep their colours
 
-        var buy = UiBuild.Node("play_button", tile.transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(160, 66), new Vector2(0.5f, 0.5f));
-        var face = UiBuild.Image(buy, UiIcons.Pill(Palette.Leaf));
+        var buy = UiKit.Node("play_button", tile.transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(160, 66), new Vector2(0.5f, 0.5f));
+        var face = UiKit.Image(buy, UiIcons.Pill(Palette.Leaf));
         buy.AddComponent<Button>().targetGraphic = face;
-        UiBuild.Picture("coin", buy.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(58, 58));
-        var price = UiBuild.Label("price_text", buy.transform, "0", 34, Color.white, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 50));
-        UiBuild.Bubbly(price, Palette.Leaf.Shade(-0.5f));
+        UiKit.Picture("coin", buy.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(58, 58));
+        var price = UiKit.Label("price_text", buy.transform, "0", 34, Color.white, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(100, 50));
+        UiKit.Bubbly(price, Palette.Leaf.Shade(-0.5f));
 
-        var status = UiBuild.Node("status", tile.transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(164, 58), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(status, UiIcons.Pill(Palette.Cream), null, false);
-        UiBuild.Picture("icon", status.transform, ShopArt.Owned, new Vector2(0f, 0.5f), new Vector2(28, 1), new Vector2(50, 50));
-        var st = UiBuild.Label("label", status.transform, "", 24, Palette.WoodDark, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(112, 44));
+        var status = UiKit.Node("status", tile.transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(164, 58), new Vector2(0.5f, 0.5f));
+        UiKit.Image(status, UiIcons.Pill(Palette.Cream), null, false);
+        UiKit.Picture("icon", status.transform, ShopArt.Owned, new Vector2(0f, 0.5f), new Vector2(28, 1), new Vector2(50, 50));
+        var st = UiKit.Label("label", status.transform, "", 24, Palette.WoodDark, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(112, 44));
         st.fontStyle = FontStyle.Bold;
         status.SetActive(false);
         return tile;

@@ -191,7 +191,7 @@ public sealed class DrawUI : BasePanel
         if (!c.aniaml.Exists())
         {
             var sprite = Single<GameManager>.Instance.getSprite(TextureType.PetIcon, petId) ?? UiIcons.Egg;
-            var pet = UiBuild.Picture("pet", c.cardNode.transform, sprite, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(160, 160));
+            var pet = UiKit.Picture("pet", c.cardNode.transform, sprite, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(160, 160));
             var motion = pet.gameObject.AddComponent<RewardMotion>();
             motion.degreesPerSecond = 0f;
             motion.pulse = 0.04f;

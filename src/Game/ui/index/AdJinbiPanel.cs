@@ -17,7 +17,7 @@ public sealed class AdJinbiPanel : BasePanel
         uitype = UIType.PopUp;
         close_button = transform.Find("background/close_button")?.GetComponent<Button>();
         ad_button = transform.Find("background/ad_button")?.GetComponent<Button>();
-        bool zh = UiPlatform.IsChinese;
+        bool zh = LanguageManager.IsChinese;
         transform.Find("background/title_chinese")?.gameObject.SetActive(zh);
         transform.Find("background/title_english")?.gameObject.SetActive(!zh);
     }

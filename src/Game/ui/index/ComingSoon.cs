@@ -26,10 +26,10 @@ public sealed class ComingSoon : Behaviour
 
     private static ComingSoon Build(Transform screen)
     {
-        var go = UiBuild.Node(NodeName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(360f, 86f), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(go, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
-        UiBuild.Picture("icon", go.transform, Sprites.Star(Palette.Sun), new Vector2(0f, 0.5f), new Vector2(52f, 2f), new Vector2(56f, 56f));
-        UiBuild.Label("text", go.transform, ScreenTexts.ComingSoon.Text, 34, Palette.Orange.Shade(-0.35f), new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(270f, 60f)).fontStyle = FontStyle.Bold;
+        var go = UiKit.Node(NodeName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(360f, 86f), new Vector2(0.5f, 0.5f));
+        UiKit.Image(go, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
+        UiKit.Picture("icon", go.transform, Sprites.Star(Palette.Sun), new Vector2(0f, 0.5f), new Vector2(52f, 2f), new Vector2(56f, 56f));
+        UiKit.Label("text", go.transform, ScreenTexts.ComingSoon.Text, 34, Palette.Orange.Shade(-0.35f), new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(270f, 60f)).fontStyle = FontStyle.Bold;
         var note = go.AddComponent<ComingSoon>();
         note._group = go.AddComponent<CanvasGroup>();
         note._group.blocksRaycasts = false;

@@ -5,7 +5,7 @@ internal static class ScreenTexts
 {
     public readonly record struct Pair(string zh, string en)
     {
-        public string Text => UiPlatform.IsChinese ? zh : en;
+        public string Text => LanguageManager.IsChinese ? zh : en;
     }
 
     public static readonly Pair Title = new("萌宠乐园", "Pet Park");

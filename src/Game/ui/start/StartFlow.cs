@@ -17,7 +17,6 @@ public static class StartFlow
     {
         bool off = string.Equals(options.Get(Option), "off", StringComparison.OrdinalIgnoreCase);
         FirstScene = off ? null : StartScene.Name;
-        UiPlatform.Configure(options);
         UiIcons.Register(rt, options);
         StartTemplates.Register(rt, options);
         IndexLayout.Register(rt, options);

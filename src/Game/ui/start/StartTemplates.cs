@@ -16,42 +16,30 @@ public static class StartTemplates
         rt.Resources.RegisterPrefab(YszcPath, BuildYszc);
     }
 
-    /// <summary>A full-screen dimmed root that swallows presses, with a card "background" in the middle.</summary>
-    internal static (GameObject root, GameObject card) Dialog(string name, Vector2 cardSize, Color cardColor)
-    {
-        var root = new GameObject(name, true);
-        ((RectTransform)root.transform).Stretch();
-        root.AddComponent<CanvasGroup>();
-        UiBuild.Image(root, Sprites.White, Palette.Ink.WithAlpha(0.5f)).preserveAspect = false;
-        var card = UiBuild.Node("background", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
-        UiBuild.Image(card, Sprites.Panel(cardColor, 36));
-        return (root, card);
-    }
-
     private static GameObject BuildYinsi()
     {
-        var (root, card) = Dialog("Yinsi_Panel", new Vector2(780, 500), Palette.Cream);
+        var (root, card) = ModalDialog.Build("Yinsi_Panel", new Vector2(780, 500), Palette.Cream);
         var t = card.transform;
-        UiBuild.Picture("mascot", t, UiIcons.Mascot, new Vector2(0f, 1f), new Vector2(70, -40), new Vector2(150, 150));
-        UiBuild.Bubbly(UiBuild.Label("title", t, ScreenTexts.ConsentTitle.Text, 44, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 64)), Palette.Coral.Shade(-0.3f));
-        var body = UiBuild.Label("text", t, ScreenTexts.ConsentBody.Text, 28, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(660, 240));
+        UiKit.Picture("mascot", t, UiIcons.Mascot, new Vector2(0f, 1f), new Vector2(70, -40), new Vector2(150, 150));
+        UiKit.Bubbly(UiKit.Label("title", t, ScreenTexts.ConsentTitle.Text, 44, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(600, 64)), Palette.Coral.Shade(-0.3f));
+        var body = UiKit.Label("text", t, ScreenTexts.ConsentBody.Text, 28, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(660, 240));
         body.alignment = TextAnchor.MiddleLeft;
         body.lineSpacing = 1.15f;
-        UiBuild.PillButton("agree_button", t, Palette.Leaf, ScreenTexts.Agree.Text, new Vector2(0.5f, 0f), new Vector2(150, 70), new Vector2(260, 84), 32);
-        UiBuild.PillButton("disagree_button", t, Palette.Stone, ScreenTexts.Disagree.Text, new Vector2(0.5f, 0f), new Vector2(-150, 70), new Vector2(260, 84), 32);
+        UiKit.PillButton("agree_button", t, Palette.Leaf, ScreenTexts.Agree.Text, new Vector2(0.5f, 0f), new Vector2(150, 70), new Vector2(260, 84), 32);
+        UiKit.PillButton("disagree_button", t, Palette.Stone, ScreenTexts.Disagree.Text, new Vector2(0.5f, 0f), new Vector2(-150, 70), new Vector2(260, 84), 32);
         root.AddComponent<YinsiUI>();
         return root;
     }
 
     private static GameObject BuildYszc()
     {
-        var (root, card) = Dialog("Yszc_Panel", new Vector2(900, 580), Palette.Snow);
+        var (root, card) = ModalDialog.Build("Yszc_Panel", new Vector2(900, 580), Palette.Snow);
         var t = card.transform;
-        UiBuild.Bubbly(UiBuild.Label("title", t, ScreenTexts.PrivacyTitle.Text, 44, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(600, 64)), Palette.Blue.Shade(-0.3f));
-        var body = UiBuild.Label("text", t, ScreenTexts.PrivacyBody.Text, 26, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(800, 420));
+        UiKit.Bubbly(UiKit.Label("title", t, ScreenTexts.PrivacyTitle.Text, 44, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(600, 64)), Palette.Blue.Shade(-0.3f));
+        var body = UiKit.Label("text", t, ScreenTexts.PrivacyBody.Text, 26, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(800, 420));
         body.alignment = TextAnchor.UpperLeft;
         body.lineSpacing = 1.2f;
-        var back = UiBuild.RoundButton("back_button", root.transform, Palette.Orange, UiIcons.Back, new Vector2(0.5f, 0.5f), new Vector2(-450, 290), 100);
+        var back = UiKit.RoundButton("back_button", root.transform, Palette.Orange, UiIcons.Back, new Vector2(0.5f, 0.5f), new Vector2(-450, 290), 100);
         _ = back;
         root.AddComponent<YszcPanel>();
         return root;

@@ -2,16 +2,9 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>What the start and index screens ask of the platform layer and the language rule, in one place.</summary>
+/// <summary>What the start and index screens ask of the platform layer in one place.</summary>
 internal static class UiPlatform
 {
-    private static AppOptions _options = new();
-
-    public static void Configure(AppOptions options) => _options = options;
-
-    public static bool IsChinese =>
-        LanguageManager.ParseCode(_options.Get("lang")) ?? PlatformSettings.Current.ChineseOverride ?? LanguageManager.IsChinese;
-
     public static bool IsAndroid => VideoManager.isAndroid();
 
     /// <summary>Whether the packaged advert settings select the first advert network.</summary>

@@ -1,20 +1,16 @@
-using PetPark.Engine;
-using PetPark.Engine.Raylib;
-using PetPark.Game;
+namespace PetPark.Engine.Raylib;
 
-namespace PetPark.App;
-
-internal static class WindowLauncher
+/// <summary>The windowed frame loop shared by the game and the samples: boot, optional script, screenshot, state snapshot.</summary>
+public static class WindowedRun
 {
-    public static int Run(AppOptions o)
+    public static int Run(AppOptions o, Action<Runtime> boot)
     {
         using var rt = new Runtime(new RuntimeOptions
         {
             Clock = TimeProvider.System, DataDir = o.DataDir ?? AppPaths.DefaultDataDir(), ScreenWidth = o.Width, ScreenHeight = o.Height, Headless = false,
         });
         using var window = new RaylibWindow(rt, o.Width, o.Height);
-        if (o.Get("demo") != null) DemoScene.Build(rt);
-        else GameBoot.Boot(rt, o);
+        boot(rt);
 
         var runner = o.Script != null ? ScriptRunner.FromFile(o.Script, rt, window.SaveScreenshot) : null;
         int frame = 0, maxFrames = o.Frames > 0 ? o.Frames : o.Screenshot != null && runner == null ? 30 : 0;
@@ -27,6 +23,14 @@ internal static class WindowLauncher
         }
         if (o.Screenshot != null) { window.SaveScreenshot(o.Screenshot); window.Render(); }
         else if (window.HasPendingScreenshots) window.Render();
-        return Program.Finish(rt, o, runner);
+        return Finish(rt, o, runner);
+    }
+
+    /// <summary>Writes the state snapshot if asked; 1 when the script failed.</summary>
+    public static int Finish(Runtime rt, AppOptions o, ScriptRunner? runner)
+    {
+        if (o.StateOut != null)
+            AtomicFile.WriteAllText(o.StateOut, StateReport.Build(rt).ToJsonString(JsonDefaults.Options));
+        return runner?.Failure != null ? 1 : 0;
     }
 }

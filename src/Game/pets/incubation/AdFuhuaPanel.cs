@@ -64,31 +64,31 @@ public sealed class AdFuhuaPanel : BasePanel
     /// <summary>The panel template: a card with the egg before and after, an advert button and a close button.</summary>
     public static GameObject BuildTemplate()
     {
-        var (root, card) = StartTemplates.Dialog(PanelType.AdFuhua_Panel.ToString(), new Vector2(700, 470), Palette.Cream);
+        var (root, card) = ModalDialog.Build(PanelType.AdFuhua_Panel.ToString(), new Vector2(700, 470), Palette.Cream);
         var t = card.transform;
-        UiBuild.Bubbly(UiBuild.Label("title", t, IncubationTexts.SpeedUpTitle.Text, 44, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(600, 64)), Palette.Orange.Shade(-0.35f));
+        UiKit.Bubbly(UiKit.Label("title", t, IncubationTexts.SpeedUpTitle.Text, 44, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(600, 64)), Palette.Orange.Shade(-0.35f));
         TimeBox("old_time", t, new Vector2(-165, 30), IncubationTexts.Now.Text, Palette.Stone);
         TimeBox("new_time", t, new Vector2(165, 30), IncubationTexts.AfterAdvert.Text, Palette.Leaf);
-        UiBuild.Picture("arrow", t, Sprites.Icon(Icon.Play, Palette.Orange, 128), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(60, 60));
-        var ad = UiBuild.PillButton("ad_button", t, Palette.Leaf, IncubationTexts.SpeedUpButton.Text, new Vector2(0.5f, 0f), new Vector2(20, 66), new Vector2(380, 88), 30);
-        UiBuild.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(-10, 4), new Vector2(76, 76));
-        UiBuild.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-8, -8), 84);
+        UiKit.Picture("arrow", t, Sprites.Icon(Icon.Play, Palette.Orange, 128), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(60, 60));
+        var ad = UiKit.PillButton("ad_button", t, Palette.Leaf, IncubationTexts.SpeedUpButton.Text, new Vector2(0.5f, 0f), new Vector2(20, 66), new Vector2(380, 88), 30);
+        UiKit.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(-10, 4), new Vector2(76, 76));
+        UiKit.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-8, -8), 84);
         root.AddComponent<AdFuhuaPanel>();
         return root;
     }
 
     private static void TimeBox(string name, Transform parent, Vector2 pos, string caption, Color bar)
     {
-        var box = UiBuild.Node(name, parent, new Vector2(0.5f, 0.5f), pos, new Vector2(250, 220), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(box, Sprites.Panel(Color.white, 28), null, false);
-        UiBuild.Label("caption", box.transform, caption, 26, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(230, 34));
-        UiBuild.Picture("egg_image", box.transform, UiIcons.Egg, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(100, 100));
-        var text = UiBuild.Label("time_text", box.transform, "00:00:00", 28, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 34));
+        var box = UiKit.Node(name, parent, new Vector2(0.5f, 0.5f), pos, new Vector2(250, 220), new Vector2(0.5f, 0.5f));
+        UiKit.Image(box, Sprites.Panel(Color.white, 28), null, false);
+        UiKit.Label("caption", box.transform, caption, 26, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(230, 34));
+        UiKit.Picture("egg_image", box.transform, UiIcons.Egg, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(100, 100));
+        var text = UiKit.Label("time_text", box.transform, "00:00:00", 28, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 34));
         text.fontStyle = FontStyle.Bold;
-        var slider = UiBuild.Node("time_slider", box.transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(200, 16), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(slider, UiIcons.Pill(Palette.Cloud.Shade(-0.1f)), null, false).preserveAspect = false;
-        var fill = UiBuild.Stretch("Fill", slider.transform);
-        UiBuild.Image(fill, UiIcons.Pill(bar), null, false).preserveAspect = false;
+        var slider = UiKit.Node("time_slider", box.transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(200, 16), new Vector2(0.5f, 0.5f));
+        UiKit.Image(slider, UiIcons.Pill(Palette.Cloud.Shade(-0.1f)), null, false).preserveAspect = false;
+        var fill = UiKit.Stretch("Fill", slider.transform);
+        UiKit.Image(fill, UiIcons.Pill(bar), null, false).preserveAspect = false;
         var s = slider.AddComponent<Slider>();
         s.interactable = false;
         s.fillRect = (RectTransform)fill.transform;

@@ -130,29 +130,29 @@ public static class IncubatorModel
         canvas.sortingOrder = -1;
 
         // Offsets are from the followed point just above the heat lamp; the egg sits about 160 px below it.
-        var time = UiBuild.Node("time_panel", canvasGo.transform, Vector2.Zero, new Vector2(0f, 6f), new Vector2(140f, 52f), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(time, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
-        var label = UiBuild.Label("time_text", time.transform, "00:00:00", 24, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(130f, 28f));
+        var time = UiKit.Node("time_panel", canvasGo.transform, Vector2.Zero, new Vector2(0f, 6f), new Vector2(140f, 52f), new Vector2(0.5f, 0.5f));
+        UiKit.Image(time, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
+        var label = UiKit.Label("time_text", time.transform, "00:00:00", 24, Palette.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(130f, 28f));
         label.fontStyle = FontStyle.Bold;
-        var bar = UiBuild.Node("time_slider", time.transform, new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(100f, 9f), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(bar, UiIcons.Pill(Palette.Cloud.Shade(-0.1f)), null, false).preserveAspect = false;
-        var fill = UiBuild.Stretch("Fill", bar.transform);
-        UiBuild.Image(fill, UiIcons.Pill(Palette.Orange), null, false).preserveAspect = false;
+        var bar = UiKit.Node("time_slider", time.transform, new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(100f, 9f), new Vector2(0.5f, 0.5f));
+        UiKit.Image(bar, UiIcons.Pill(Palette.Cloud.Shade(-0.1f)), null, false).preserveAspect = false;
+        var fill = UiKit.Stretch("Fill", bar.transform);
+        UiKit.Image(fill, UiIcons.Pill(Palette.Orange), null, false).preserveAspect = false;
         var slider = bar.AddComponent<Slider>();
         slider.interactable = false;
         slider.fillRect = (RectTransform)fill.transform;
 
         Bubble("feed_panel", canvasGo.transform, UiIcons.MilkBottle, Palette.Sky);
         var grow = Bubble("grow_panel", canvasGo.transform, Sprites.Star(Palette.Sun), Palette.Lemon);
-        UiBuild.Bubbly(UiBuild.Label("text", grow.transform, IncubationTexts.Grown.Text, 22, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(200f, 30f)), Palette.Orange.Shade(-0.4f));
+        UiKit.Bubbly(UiKit.Label("text", grow.transform, IncubationTexts.Grown.Text, 22, Color.white, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(200f, 30f)), Palette.Orange.Shade(-0.4f));
 
         // Beside the baby's head, clear of the bubbles above the lamp.
-        var sleep = UiBuild.Bubbly(UiBuild.Label("sleep", canvasGo.transform, IncubationTexts.Sleep, 28, Palette.Blue.Shade(0.3f), Vector2.Zero, new Vector2(82f, -70f), new Vector2(80f, 38f)), Palette.Blue.Shade(-0.4f));
+        var sleep = UiKit.Bubbly(UiKit.Label("sleep", canvasGo.transform, IncubationTexts.Sleep, 28, Palette.Blue.Shade(0.3f), Vector2.Zero, new Vector2(82f, -70f), new Vector2(80f, 38f)), Palette.Blue.Shade(-0.4f));
         sleep.gameObject.SetActive(false);
 
         // The paw points at the egg from its lower right without hiding it.
-        var tip = UiBuild.Node("clickTip", canvasGo.transform, Vector2.Zero, new Vector2(92f, -170f), new Vector2(72f, 72f), new Vector2(0.5f, 0.5f));
-        var hand = UiBuild.Picture("icon", tip.transform, Sprites.Icon(Icon.Paw, Palette.Berry, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var tip = UiKit.Node("clickTip", canvasGo.transform, Vector2.Zero, new Vector2(92f, -170f), new Vector2(72f, 72f), new Vector2(0.5f, 0.5f));
+        var hand = UiKit.Picture("icon", tip.transform, Sprites.Icon(Icon.Paw, Palette.Berry, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
         hand.gameObject.AddComponent<HintBob>();
         tip.SetActive(false);
 
@@ -164,10 +164,10 @@ public static class IncubatorModel
 
     private static GameObject Bubble(string name, Transform parent, Sprite icon, Color rim)
     {
-        var go = UiBuild.Node(name, parent, Vector2.Zero, new Vector2(0f, 24f), new Vector2(80f, 80f), new Vector2(0.5f, 0.5f));
-        UiBuild.Image(go, Sprites.Circle(Color.white, 128), rim, false);
-        UiBuild.Picture("inner", go.transform, Sprites.Circle(Color.white, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68f, 68f));
-        UiBuild.Picture("icon", go.transform, icon, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), new Vector2(52f, 52f)).gameObject.AddComponent<HintBob>().amplitude = 3f;
+        var go = UiKit.Node(name, parent, Vector2.Zero, new Vector2(0f, 24f), new Vector2(80f, 80f), new Vector2(0.5f, 0.5f));
+        UiKit.Image(go, Sprites.Circle(Color.white, 128), rim, false);
+        UiKit.Picture("inner", go.transform, Sprites.Circle(Color.white, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68f, 68f));
+        UiKit.Picture("icon", go.transform, icon, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), new Vector2(52f, 52f)).gameObject.AddComponent<HintBob>().amplitude = 3f;
         go.SetActive(false);
         return go;
     }

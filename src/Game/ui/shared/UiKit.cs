@@ -4,7 +4,7 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>Small builders for the screens' UI trees: positioned rects, images, labels, buttons and switches.</summary>
-internal static class UiBuild
+internal static class UiKit
 {
     public static readonly Color Ink = Palette.Ink;
 
@@ -104,7 +104,7 @@ internal static class UiBuild
         var ic = Node("icon", go.transform, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.03f), new Vector2(size * 0.6f, size * 0.6f));
         Image(ic, icon, null, false);
         var cross = Node("off", go.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
-        Image(cross, Sprites.Icon(PetPark.Engine.Icon.Close, Palette.Red, 128), Color.white.WithAlpha(0.9f), false);
+        Image(cross, Sprites.Icon(Icon.Close, Palette.Red, 128), Color.white.WithAlpha(0.9f), false);
         var tog = go.AddComponent<Toggle>();
         tog.targetGraphic = off;
         tog.graphic = onGo.GetComponent<Image>();

@@ -16,30 +16,30 @@ public static class CloakroomLayout
     /// <summary>The panel under <paramref name="canvas"/>, still inactive so the caller can set its fields first.</summary>
     public static (GameObject root, GameObject cardTemplate) Build(Transform canvas)
     {
-        var root = UiBuild.Stretch(CloakroomPanel.ObjectName, canvas);
+        var root = UiKit.Stretch(CloakroomPanel.ObjectName, canvas);
         root.SetActive(false);
         root.AddComponent<CanvasGroup>();
         var t = root.transform;
 
-        var title = UiBuild.Label("title", t, DressUpTexts.Title.zh, 50, Color.white, new Vector2(PetAnchor.X, 1f), new Vector2(110, -58), new Vector2(420, 70));
-        UiBuild.Bubbly(title, Palette.Blue.Shade(-0.35f)).outlineWidth = 4f;
+        var title = UiKit.Label("title", t, DressUpTexts.Title.zh, 50, Color.white, new Vector2(PetAnchor.X, 1f), new Vector2(110, -58), new Vector2(420, 70));
+        UiKit.Bubbly(title, Palette.Blue.Shade(-0.35f)).outlineWidth = 4f;
         title.Bilingual(DressUpTexts.Title.zh, DressUpTexts.Title.en);
 
-        UiBuild.RoundButton("back_button", t, Palette.Orange, UiIcons.Back, TopLeft, new Vector2(70, -62), 100);
+        UiKit.RoundButton("back_button", t, Palette.Orange, UiIcons.Back, TopLeft, new Vector2(70, -62), 100);
         BuildMoney(t);
 
-        var player = UiBuild.Node("player_image", t, new Vector2(PetAnchor.X, 0.5f), new Vector2(0, -10), new Vector2(720, 520), Centre);
-        UiBuild.RoundButton("last_button", player.transform, Palette.Teal, UiIcons.Back, new Vector2(0f, 0.5f), new Vector2(60, 0), 96);
-        var next = UiBuild.RoundButton("next_button", player.transform, Palette.Teal, UiIcons.Back, new Vector2(1f, 0.5f), new Vector2(-60, 0), 96);
+        var player = UiKit.Node("player_image", t, new Vector2(PetAnchor.X, 0.5f), new Vector2(0, -10), new Vector2(720, 520), Centre);
+        UiKit.RoundButton("last_button", player.transform, Palette.Teal, UiIcons.Back, new Vector2(0f, 0.5f), new Vector2(60, 0), 96);
+        var next = UiKit.RoundButton("next_button", player.transform, Palette.Teal, UiIcons.Back, new Vector2(1f, 0.5f), new Vector2(-60, 0), 96);
         next.transform.Find("icon")!.localScale = new Vector3(-1f, 1f, 1f);
-        var hint = UiBuild.Label("hint", t, DressUpTexts.Hint.zh, 26, Color.white, new Vector2(PetAnchor.X, 0f), new Vector2(0, 40), new Vector2(520, 40));
-        UiBuild.Bubbly(hint, Palette.Ink.WithAlpha(0.7f));
+        var hint = UiKit.Label("hint", t, DressUpTexts.Hint.zh, 26, Color.white, new Vector2(PetAnchor.X, 0f), new Vector2(0, 40), new Vector2(520, 40));
+        UiKit.Bubbly(hint, Palette.Ink.WithAlpha(0.7f));
         hint.Bilingual(DressUpTexts.Hint.zh, DressUpTexts.Hint.en);
 
-        var right = UiBuild.Node("right", t, new Vector2(1f, 0.5f), new Vector2(-22, -6), new Vector2(440, 700), new Vector2(1f, 0.5f));
-        UiBuild.Image(right, Sprites.Panel(Palette.Cream, 28, Palette.Sky), null, true).preserveAspect = false;
-        var select = UiBuild.Node("accessorie_select", right.transform, Top, new Vector2(0, -118), new Vector2(410, 566), Top);
-        var tabs = UiBuild.Node("tabs", right.transform, Top, new Vector2(0, -14), new Vector2(420, 96), Top);
+        var right = UiKit.Node("right", t, new Vector2(1f, 0.5f), new Vector2(-22, -6), new Vector2(440, 700), new Vector2(1f, 0.5f));
+        UiKit.Image(right, Sprites.Panel(Palette.Cream, 28, Palette.Sky), null, true).preserveAspect = false;
+        var select = UiKit.Node("accessorie_select", right.transform, Top, new Vector2(0, -118), new Vector2(410, 566), Top);
+        var tabs = UiKit.Node("tabs", right.transform, Top, new Vector2(0, -14), new Vector2(420, 96), Top);
         var tabBar = tabs.AddComponent<CloakroomTabs>();
         for (int i = 0; i < Tabs.Length; i++)
         {
@@ -52,7 +52,7 @@ public static class CloakroomLayout
         var template = BuildCard("acc_button", t);
         template.SetActive(false);
 
-        var effects = UiBuild.Stretch("animations", t);
+        var effects = UiKit.Stretch("animations", t);
         BuildEffect("animation0", effects.transform, Palette.Sun, 8, 160f);
         BuildEffect("animation1", effects.transform, Palette.Pink, 12, 260f);
         return (root, template);
@@ -60,13 +60,13 @@ public static class CloakroomLayout
 
     private static void BuildMoney(Transform t)
     {
-        var money = UiBuild.Node("money", t, TopLeft, new Vector2(140, -24), new Vector2(240, 78));
-        var face = UiBuild.Image(money, UiIcons.Pill(Palette.Cream));
-        UiBuild.Picture("coin", money.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(90, 90));
-        var text = UiBuild.Label("money_text", money.transform, "0", 40, Palette.GoldDark.Shade(-0.3f), Centre, new Vector2(14, 0), new Vector2(130, 60));
+        var money = UiKit.Node("money", t, TopLeft, new Vector2(140, -24), new Vector2(240, 78));
+        var face = UiKit.Image(money, UiIcons.Pill(Palette.Cream));
+        UiKit.Picture("coin", money.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(90, 90));
+        var text = UiKit.Label("money_text", money.transform, "0", 40, Palette.GoldDark.Shade(-0.3f), Centre, new Vector2(14, 0), new Vector2(130, 60));
         text.fontStyle = FontStyle.Bold;
-        UiBuild.Picture("plus", money.transform, UiIcons.RoundButton(Palette.Leaf), new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(54, 54));
-        UiBuild.Picture("icon", money.transform.Find("plus")!, UiIcons.Plus, Centre, new Vector2(0, 2), new Vector2(34, 34));
+        UiKit.Picture("plus", money.transform, UiIcons.RoundButton(Palette.Leaf), new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(54, 54));
+        UiKit.Picture("icon", money.transform.Find("plus")!, UiIcons.Plus, Centre, new Vector2(0, 2), new Vector2(34, 34));
         money.AddComponent<Button>().targetGraphic = face;
         money.AddComponent<moneyController>();
     }
@@ -74,10 +74,10 @@ public static class CloakroomLayout
     /// <summary>A slot's scrolling list: "Content" grows downwards from its take-off card "null".</summary>
     private static GameObject BuildList(AccessoryType slot, Transform parent)
     {
-        var list = UiBuild.Stretch(slot.ToString(), parent);
-        UiBuild.Image(list, Sprites.White, Palette.Sky.WithAlpha(0.14f), true).preserveAspect = false;
+        var list = UiKit.Stretch(slot.ToString(), parent);
+        UiKit.Image(list, Sprites.White, Palette.Sky.WithAlpha(0.14f), true).preserveAspect = false;
         list.AddComponent<RectMask>();
-        var content = UiBuild.Node("Content", list.transform, Top, new Vector2(0, -8), new Vector2(CardSize.X, CloakroomPanel.ButtonSpacing), Top);
+        var content = UiKit.Node("Content", list.transform, Top, new Vector2(0, -8), new Vector2(CardSize.X, CloakroomPanel.ButtonSpacing), Top);
         var scroll = list.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.content = (RectTransform)content.transform;
@@ -86,8 +86,8 @@ public static class CloakroomLayout
         var off = BuildCard("null", content.transform);
         var icon = off.transform.Find("background")!.GetComponent<Image>()!;
         icon.sprite = UiIcons.RoundButton(Palette.Coral);
-        UiBuild.Picture("cross", icon.transform, UiIcons.Close, Centre, Vector2.Zero, new Vector2(56, 56));
-        var label = UiBuild.Label("label", off.transform, DressUpTexts.TakeOff.zh, 32, Palette.Coral.Shade(-0.35f), Centre, new Vector2(40, 0), new Vector2(220, 60));
+        UiKit.Picture("cross", icon.transform, UiIcons.Close, Centre, Vector2.Zero, new Vector2(56, 56));
+        var label = UiKit.Label("label", off.transform, DressUpTexts.TakeOff.zh, 32, Palette.Coral.Shade(-0.35f), Centre, new Vector2(40, 0), new Vector2(220, 60));
         label.fontStyle = FontStyle.Bold;
         label.Bilingual(DressUpTexts.TakeOff.zh, DressUpTexts.TakeOff.en);
         return list;
@@ -98,10 +98,10 @@ public static class CloakroomLayout
         var gm = Single<GameManager>.Instance;
         var first = gm.gameData.accessoryInfos.FindIndex(a => a.type == slot);
         var icon = first >= 0 ? gm.getSprite(TextureType.AccessoryIcon, first) : null;
-        var b = UiBuild.RoundButton("tab_" + slot, parent, Palette.Sky, icon ?? UiIcons.Wardrobe, new Vector2(0f, 1f), pos, 76);
-        var caption = UiBuild.Label("label", b.transform, "", 20, Color.white, new Vector2(0.5f, 0f), new Vector2(0, -2), new Vector2(90, 26));
+        var b = UiKit.RoundButton("tab_" + slot, parent, Palette.Sky, icon ?? UiIcons.Wardrobe, new Vector2(0f, 1f), pos, 76);
+        var caption = UiKit.Label("label", b.transform, "", 20, Color.white, new Vector2(0.5f, 0f), new Vector2(0, -2), new Vector2(90, 26));
         ((RectTransform)caption.transform).pivot = new Vector2(0.5f, 1f);
-        UiBuild.Bubbly(caption, Palette.Ink.WithAlpha(0.85f)).outlineWidth = 2f;
+        UiKit.Bubbly(caption, Palette.Ink.WithAlpha(0.85f)).outlineWidth = 2f;
         var name = DressUpTexts.Slots[slot];
         caption.Bilingual(name.zh, name.en);
         return b;
@@ -111,26 +111,26 @@ public static class CloakroomLayout
     /// badge "price_image" (with "price_text") on the right.</summary>
     private static GameObject BuildCard(string name, Transform parent)
     {
-        var card = UiBuild.Node(name, parent, Top, Vector2.Zero, CardSize, Top);
-        var face = UiBuild.Image(card, Sprites.Panel(Color.white, 26, Palette.Cloud));
+        var card = UiKit.Node(name, parent, Top, Vector2.Zero, CardSize, Top);
+        var face = UiKit.Image(card, Sprites.Panel(Color.white, 26, Palette.Cloud));
         face.preserveAspect = false;
         var button = card.AddComponent<Button>();
         button.targetGraphic = face;
-        UiBuild.Picture("background", card.transform, UiIcons.Wardrobe, new Vector2(0f, 0.5f), new Vector2(66, 0), new Vector2(100, 100));
+        UiKit.Picture("background", card.transform, UiIcons.Wardrobe, new Vector2(0f, 0.5f), new Vector2(66, 0), new Vector2(100, 100));
 
-        var tick = UiBuild.Picture("Checkmark", card.transform, UiIcons.RoundButton(Palette.Leaf), new Vector2(1f, 0.5f), new Vector2(-52, 0), new Vector2(70, 70));
-        UiBuild.Picture("icon", tick.transform, UiIcons.Check, Centre, new Vector2(0, 2), new Vector2(46, 46));
+        var tick = UiKit.Picture("Checkmark", card.transform, UiIcons.RoundButton(Palette.Leaf), new Vector2(1f, 0.5f), new Vector2(-52, 0), new Vector2(70, 70));
+        UiKit.Picture("icon", tick.transform, UiIcons.Check, Centre, new Vector2(0, 2), new Vector2(46, 46));
         tick.gameObject.SetActive(false);
 
-        var ad = UiBuild.Node("ad_image", card.transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(150, 66), Centre);
-        UiBuild.Image(ad, UiIcons.Pill(Palette.Purple), null, false);
-        UiBuild.Picture("icon", ad.transform, UiIcons.Advert, Centre, new Vector2(0, 2), new Vector2(60, 60));
+        var ad = UiKit.Node("ad_image", card.transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(150, 66), Centre);
+        UiKit.Image(ad, UiIcons.Pill(Palette.Purple), null, false);
+        UiKit.Picture("icon", ad.transform, UiIcons.Advert, Centre, new Vector2(0, 2), new Vector2(60, 60));
         ad.SetActive(false);
 
-        var price = UiBuild.Node("price_image", card.transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(150, 66), Centre);
-        UiBuild.Image(price, UiIcons.Pill(Palette.Leaf), null, false);
-        UiBuild.Picture("coin", price.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(30, 2), new Vector2(54, 54));
-        UiBuild.Bubbly(UiBuild.Label("price_text", price.transform, "0", 34, Color.white, Centre, new Vector2(20, 0), new Vector2(90, 50)), Palette.Leaf.Shade(-0.5f));
+        var price = UiKit.Node("price_image", card.transform, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(150, 66), Centre);
+        UiKit.Image(price, UiIcons.Pill(Palette.Leaf), null, false);
+        UiKit.Picture("coin", price.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(30, 2), new Vector2(54, 54));
+        UiKit.Bubbly(UiKit.Label("price_text", price.transform, "0", 34, Color.white, Centre, new Vector2(20, 0), new Vector2(90, 50)), Palette.Leaf.Shade(-0.5f));
         price.SetActive(false);
 
         card.AddComponent<AccessoryButton>();
@@ -139,9 +139,9 @@ public static class CloakroomLayout
 
     private static void BuildEffect(string name, Transform parent, Color color, int count, float reach)
     {
-        var fx = UiBuild.Node(name, parent, PetAnchor, Vector2.Zero, new Vector2(10, 10), Centre);
+        var fx = UiKit.Node(name, parent, PetAnchor, Vector2.Zero, new Vector2(10, 10), Centre);
         for (int i = 0; i < count; i++)
-            UiBuild.Picture("star", fx.transform, Sprites.Star(i % 2 == 0 ? color : Palette.Lemon), Centre, Vector2.Zero, new Vector2(54, 54));
+            UiKit.Picture("star", fx.transform, Sprites.Star(i % 2 == 0 ? color : Palette.Lemon), Centre, Vector2.Zero, new Vector2(54, 54));
         fx.AddComponent<CloakroomSparkle>().reach = reach;
         fx.SetActive(false);
     }

@@ -1,4 +1,6 @@
-namespace PetPark.Engine;
+using PetPark.Engine;
+
+namespace PetPark.Game;
 
 /// <summary>Bright, soft colours for a children's game.</summary>
 public static class Palette

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace PetPark.Engine;
+using PetPark.Engine;
+
+namespace PetPark.Game;
 
 public enum Icon { Play, Close, Back, Plus, Check, Gift, Music, SpeakerOn, SpeakerOff, Lock, Paw, Egg, Bottle, Heart, Star, Coin }
 
@@ -72,9 +74,9 @@ public static class Sprites
         => Get($"glow/{size}", () => new SpritePainter(size, size)
             .Fill(Shape.Circle(size / 2f, size / 2f, size / 2f - 1), Paint.Radial(size / 2f, size / 2f, size / 2f, Color.white, Color.white.WithAlpha(0)), 1).ToSprite());
 
-    public static Sprite Star(Color? color = null, int size = 128) => Icon(PetPark.Engine.Icon.Star, color, size);
-    public static Sprite Heart(Color? color = null, int size = 128) => Icon(PetPark.Engine.Icon.Heart, color, size);
-    public static Sprite Coin(int size = 128) => Icon(PetPark.Engine.Icon.Coin, null, size);
+    public static Sprite Star(Color? color = null, int size = 128) => Icon(PetPark.Game.Icon.Star, color, size);
+    public static Sprite Heart(Color? color = null, int size = 128) => Icon(PetPark.Game.Icon.Heart, color, size);
+    public static Sprite Coin(int size = 128) => Icon(PetPark.Game.Icon.Coin, null, size);
 
     /// <summary>A square icon; <paramref name="color"/> tints single-colour icons (default white for buttons).</summary>
     public static Sprite Icon(Icon icon, Color? color = null, int size = 128)
@@ -90,13 +92,13 @@ public static class Sprites
 
     private static Color DefaultColor(Icon icon) => icon switch
     {
-        PetPark.Engine.Icon.Gift => Palette.Coral,
-        PetPark.Engine.Icon.Heart => Palette.Red,
-        PetPark.Engine.Icon.Star => Palette.Sun,
-        PetPark.Engine.Icon.Coin => Palette.Gold,
-        PetPark.Engine.Icon.Egg => Palette.Cream,
-        PetPark.Engine.Icon.Bottle => Palette.Blue,
-        PetPark.Engine.Icon.Paw => Palette.WoodDark,
+        PetPark.Game.Icon.Gift => Palette.Coral,
+        PetPark.Game.Icon.Heart => Palette.Red,
+        PetPark.Game.Icon.Star => Palette.Sun,
+        PetPark.Game.Icon.Coin => Palette.Gold,
+        PetPark.Game.Icon.Egg => Palette.Cream,
+        PetPark.Game.Icon.Bottle => Palette.Blue,
+        PetPark.Game.Icon.Paw => Palette.WoodDark,
         _ => Color.white,
     };
 
@@ -111,17 +113,17 @@ public static class Sprites
 
         switch (icon)
         {
-            case PetPark.Engine.Icon.Play:
+            case PetPark.Game.Icon.Play:
                 Draw(Shape.Polygon(V(46, 34), V(46, 94), V(98, 64)).Grow(7 * s), c); break;
-            case PetPark.Engine.Icon.Close:
+            case PetPark.Game.Icon.Close:
                 Draw(Line(38, 38, 90, 90, 18) | Line(90, 38, 38, 90, 18), c); break;
-            case PetPark.Engine.Icon.Back:
+            case PetPark.Game.Icon.Back:
                 Draw(Line(38, 64, 94, 64, 16) | Line(38, 64, 64, 38, 16) | Line(38, 64, 64, 90, 16), c); break;
-            case PetPark.Engine.Icon.Plus:
+            case PetPark.Game.Icon.Plus:
                 Draw(Line(64, 30, 64, 98, 18) | Line(30, 64, 98, 64, 18), c); break;
-            case PetPark.Engine.Icon.Check:
+            case PetPark.Game.Icon.Check:
                 Draw(Line(30, 66, 54, 90, 18) | Line(54, 90, 98, 40, 18), c); break;
-            case PetPark.Engine.Icon.Gift:
+            case PetPark.Game.Icon.Gift:
             {
                 var ribbon = Palette.Sun;
                 var bow = Ell(48, 34, 15, 11).Shell(8 * s) | Ell(80, 34, 15, 11).Shell(8 * s);
@@ -132,26 +134,26 @@ public static class Sprites
                 p.Fill(Circ(64, 40, 7), ribbon.Shade(-0.15f));
                 break;
             }
-            case PetPark.Engine.Icon.Music:
+            case PetPark.Game.Icon.Music:
                 Draw(Ell(44, 90, 15, 11) | Ell(90, 80, 15, 11) | Line(56, 88, 56, 36, 8) | Line(102, 78, 102, 28, 8)
                      | Shape.Polygon(V(52, 32), V(106, 20), V(106, 38), V(52, 50)), c); break;
-            case PetPark.Engine.Icon.SpeakerOn:
-            case PetPark.Engine.Icon.SpeakerOff:
+            case PetPark.Game.Icon.SpeakerOn:
+            case PetPark.Game.Icon.SpeakerOff:
             {
                 var body = Shape.Polygon(V(22, 50), V(44, 50), V(68, 28), V(68, 100), V(44, 78), V(22, 78)).Grow(4 * s);
-                Shape extra = icon == PetPark.Engine.Icon.SpeakerOn
+                Shape extra = icon == PetPark.Game.Icon.SpeakerOn
                     ? (Circ(66, 64, 22).Shell(9 * s) | Circ(66, 64, 40).Shell(9 * s)) & Shape.Rect(80 * s, 0, 48 * s, 128 * s)
                     : Line(84, 50, 110, 78, 10) | Line(110, 50, 84, 78, 10);
                 Draw(body | extra, c);
                 break;
             }
-            case PetPark.Engine.Icon.Lock:
+            case PetPark.Game.Icon.Lock:
                 Draw((Circ(64, 52, 22).Shell(12 * s) & Shape.Rect(0, 0, 128 * s, 60 * s)) | RR(28, 56, 72, 52, 12), c);
                 p.Fill(Circ(64, 76, 8) | RR(60, 78, 8, 16, 3), c.Shade(-0.45f));
                 break;
-            case PetPark.Engine.Icon.Paw:
+            case PetPark.Game.Icon.Paw:
                 Draw(Ell(64, 84, 25, 21) | Ell(34, 58, 10, 12) | Ell(52, 40, 11, 13) | Ell(76, 40, 11, 13) | Ell(94, 58, 10, 12), c); break;
-            case PetPark.Engine.Icon.Egg:
+            case PetPark.Game.Icon.Egg:
             {
                 var egg = Shape.Egg(64 * s, 66 * s, 70 * s, 92 * s);
                 Draw(egg, Paint.Radial(52 * s, 48 * s, 70 * s, c.Shade(0.5f), c.Shade(-0.12f)));
@@ -159,7 +161,7 @@ public static class Sprites
                 p.Fill(Ell(50, 44, 8, 12), Color.white.WithAlpha(0.5f));
                 break;
             }
-            case PetPark.Engine.Icon.Bottle:
+            case PetPark.Game.Icon.Bottle:
             {
                 var body = RR(38, 46, 52, 68, 16);
                 Draw(Ell(64, 26, 10, 14) | body, Palette.Snow);
@@ -170,21 +172,21 @@ public static class Sprites
                 p.Stroke(body, 3 * s, c.Shade(-0.1f));
                 break;
             }
-            case PetPark.Engine.Icon.Heart:
+            case PetPark.Game.Icon.Heart:
             {
                 var h = Shape.Heart(64 * s, 66 * s, 104 * s);
                 Draw(h, Paint.Vertical(16 * s, c.Shade(0.25f), 116 * s, c.Shade(-0.1f)));
                 p.Fill(Ell(42, 44, 11, 7), Color.white.WithAlpha(0.55f));
                 break;
             }
-            case PetPark.Engine.Icon.Star:
+            case PetPark.Game.Icon.Star:
             {
                 var st = Shape.Star(64 * s, 68 * s, 58 * s, 28 * s, 5, 0, 6 * s);
                 Draw(st, Paint.Vertical(10 * s, c.Shade(0.35f), 118 * s, c.Shade(-0.1f)));
                 p.Stroke(st.Grow(-2.5f * s), 4 * s, Color.white.WithAlpha(0.45f));
                 break;
             }
-            case PetPark.Engine.Icon.Coin:
+            case PetPark.Game.Icon.Coin:
             {
                 Draw(Circ(64, 64, 56), Palette.GoldDark);
                 p.Fill(Circ(64, 60, 54), Paint.Vertical(6 * s, Palette.GoldLight, 114 * s, c));

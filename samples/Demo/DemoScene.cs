@@ -1,7 +1,7 @@
 using System.Numerics;
 using PetPark.Engine;
 
-namespace PetPark.App;
+namespace PetPark.Demo;
 
 /// <summary>A small showcase of the renderer and UI toolkit (--demo): sky, grass, lit low-poly toys, a bilingual panel
 /// with a button, a toggle, a slider and a filled image. Builds only CPU-side objects, so it also runs headless.</summary>
