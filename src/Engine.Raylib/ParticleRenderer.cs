@@ -45,7 +45,12 @@ internal static class ParticleRenderer
             var g = GpuResources.Get(b.mesh);
             transparent.Add(new SceneRenderer.DrawItem
             {
-                mesh = g.parts[0], model = Matrix4x4.Identity, material = _material, tint = Color.white, texture = Dot(), unlit = true,
+                mesh = g.parts[0],
+                model = Matrix4x4.Identity,
+                material = _material,
+                tint = Color.white,
+                texture = Dot(),
+                unlit = true,
                 depth = Vector3.Transform(ps.transform.position, camView).Z,
             });
         }

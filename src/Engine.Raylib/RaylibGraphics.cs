@@ -1,6 +1,6 @@
 using System.Numerics;
-using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
 
 namespace PetPark.Engine.Raylib;
 
@@ -19,8 +19,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
             RL.Rlgl.DisableColorBlend();
             SceneRenderer.Execute(new SceneRenderer.DrawItem
             {
-                mesh = GpuResources.Get(ScreenQuad).parts[0], model = Matrix4x4.Identity, material = mat,
-                tint = material?.color ?? Color.white, texture = source ?? material?.mainTexture, unlit = material == null || material.unlit,
+                mesh = GpuResources.Get(ScreenQuad).parts[0],
+                model = Matrix4x4.Identity,
+                material = mat,
+                tint = material?.color ?? Color.white,
+                texture = source ?? material?.mainTexture,
+                unlit = material == null || material.unlit,
             });
             RL.Rlgl.EnableColorBlend();
         });
@@ -33,7 +37,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         var part = g.parts[Math.Clamp(subMesh, 0, g.parts.Length - 1)];
         Immediate(Graphics.activeRenderTexture, () => SceneRenderer.Execute(new SceneRenderer.DrawItem
         {
-            mesh = part, model = matrix, material = material, tint = material.color, texture = material.mainTexture, unlit = material.unlit,
+            mesh = part,
+            model = matrix,
+            material = material,
+            tint = material.color,
+            texture = material.mainTexture,
+            unlit = material.unlit,
         }));
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
 
 namespace PetPark.Engine.Raylib;
 
@@ -164,8 +164,14 @@ public static unsafe class SceneRenderer
             var g = GpuResources.Get(SpriteQuad(sr.sprite!));
             Transparent.Add(new DrawItem
             {
-                mesh = g.parts[0], model = model, material = sr.sharedMaterial, tint = sr.color * (sr.sharedMaterial?.color ?? Color.white),
-                texture = sr.sprite!.texture, unlit = true, depth = Vector3.Transform(pos, camView).Z, order = sr.sortingOrder,
+                mesh = g.parts[0],
+                model = model,
+                material = sr.sharedMaterial,
+                tint = sr.color * (sr.sharedMaterial?.color ?? Color.white),
+                texture = sr.sprite!.texture,
+                unlit = true,
+                depth = Vector3.Transform(pos, camView).Z,
+                order = sr.sortingOrder,
             });
         }
         foreach (var tm in Texts)
@@ -180,7 +186,11 @@ public static unsafe class SceneRenderer
             var g = GpuResources.Get(mesh);
             Transparent.Add(new DrawItem
             {
-                mesh = g.parts[0], model = model, tint = tm.color, rawTexture = font.Texture, unlit = true,
+                mesh = g.parts[0],
+                model = model,
+                tint = tm.color,
+                rawTexture = font.Texture,
+                unlit = true,
                 depth = Vector3.Transform(basis.Translation, camView).Z,
             });
         }
@@ -376,7 +386,10 @@ public static unsafe class SceneRenderer
         float ox = -tm.anchor.X * width, oy = height - tm.anchor.Y * height;
         var mesh = new Mesh
         {
-            vertices = new Vector3[quads.Count * 4], uv = new Vector2[quads.Count * 4], normals = new Vector3[quads.Count * 4], triangles = new int[quads.Count * 6],
+            vertices = new Vector3[quads.Count * 4],
+            uv = new Vector2[quads.Count * 4],
+            normals = new Vector3[quads.Count * 4],
+            triangles = new int[quads.Count * 6],
         };
         for (int i = 0; i < quads.Count; i++)
         {

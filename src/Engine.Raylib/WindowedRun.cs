@@ -7,7 +7,11 @@ public static class WindowedRun
     {
         using var rt = new Runtime(new RuntimeOptions
         {
-            Clock = TimeProvider.System, DataDir = o.DataDir ?? AppPaths.DefaultDataDir(), ScreenWidth = o.Width, ScreenHeight = o.Height, Headless = false,
+            Clock = TimeProvider.System,
+            DataDir = o.DataDir ?? AppPaths.DefaultDataDir(),
+            ScreenWidth = o.Width,
+            ScreenHeight = o.Height,
+            Headless = false,
         });
         using var window = new RaylibWindow(rt, o.Width, o.Height);
         boot(rt);

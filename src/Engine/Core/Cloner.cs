@@ -134,24 +134,24 @@ internal static class Cloner
                 foreach (var item in list) nl.Add(item is { } x && NeedsCopy(elem) ? CloneValue(x, elem, map) : item);
                 return nl;
             case IDictionary dict when IsGeneric(v, typeof(Dictionary<,>)):
-            {
-                // The clone gets its own table (same comparer); engine objects among keys and values are remapped.
-                var args = v.GetType().GetGenericArguments();
-                var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
-                var nd = (IDictionary)Activator.CreateInstance(v.GetType(), comparer)!;
-                foreach (DictionaryEntry e in dict)
-                    nd[NeedsCopy(args[0]) ? CloneValue(e.Key, args[0], map)! : e.Key] = e.Value is { } ev && NeedsCopy(args[1]) ? CloneValue(ev, args[1], map) : e.Value;
-                return nd;
-            }
+                {
+                    // The clone gets its own table (same comparer); engine objects among keys and values are remapped.
+                    var args = v.GetType().GetGenericArguments();
+                    var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+                    var nd = (IDictionary)Activator.CreateInstance(v.GetType(), comparer)!;
+                    foreach (DictionaryEntry e in dict)
+                        nd[NeedsCopy(args[0]) ? CloneValue(e.Key, args[0], map)! : e.Key] = e.Value is { } ev && NeedsCopy(args[1]) ? CloneValue(ev, args[1], map) : e.Value;
+                    return nd;
+                }
             case IEnumerable set when IsGeneric(v, typeof(HashSet<>)):
-            {
-                var elem2 = v.GetType().GetGenericArguments()[0];
-                var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
-                var ns = Activator.CreateInstance(v.GetType(), comparer)!;
-                var add = v.GetType().GetMethod("Add")!;
-                foreach (var item in set) add.Invoke(ns, new[] { item is { } x && NeedsCopy(elem2) ? CloneValue(x, elem2, map) : item });
-                return ns;
-            }
+                {
+                    var elem2 = v.GetType().GetGenericArguments()[0];
+                    var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+                    var ns = Activator.CreateInstance(v.GetType(), comparer)!;
+                    var add = v.GetType().GetMethod("Add")!;
+                    foreach (var item in set) add.Invoke(ns, new[] { item is { } x && NeedsCopy(elem2) ? CloneValue(x, elem2, map) : item });
+                    return ns;
+                }
             case ICloneOnInstantiate co:
                 return co.CloneForInstance();
             default:

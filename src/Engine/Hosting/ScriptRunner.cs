@@ -78,12 +78,12 @@ public sealed class ScriptRunner
                     yield return Math.Max(1, (int)Num(args, 0));
                     break;
                 case "click":
-                {
-                    var go = _rt.FindObject(Need(rest, "a path"), false) ?? throw new ScriptFailure($"no active object at '{rest}'");
-                    var p = _rt.Events.Locate(go) ?? throw new ScriptFailure($"'{rest}' cannot be pointed at (no UI rect or collider on screen)");
-                    foreach (var f in PointerActions.Tap(_rt, p)) yield return f;
-                    break;
-                }
+                    {
+                        var go = _rt.FindObject(Need(rest, "a path"), false) ?? throw new ScriptFailure($"no active object at '{rest}'");
+                        var p = _rt.Events.Locate(go) ?? throw new ScriptFailure($"'{rest}' cannot be pointed at (no UI rect or collider on screen)");
+                        foreach (var f in PointerActions.Tap(_rt, p)) yield return f;
+                        break;
+                    }
                 case "tap":
                     foreach (var f in PointerActions.Tap(_rt, FromReference(_rt, Num(args, 0), Num(args, 1)))) yield return f;
                     break;

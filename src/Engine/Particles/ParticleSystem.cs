@@ -222,21 +222,21 @@ public sealed class ParticleSystem : Behaviour, IFrameStepped
         switch (shape)
         {
             case ParticleShape.Sphere:
-            {
-                float z = Rand() * 2 - 1, a = Rand() * 2 * MathF.PI, s = MathF.Sqrt(1 - z * z);
-                dir = new Vector3(s * MathF.Cos(a), z, s * MathF.Sin(a));
-                pos = dir * shapeRadius * MathF.Cbrt(Rand());
-                break;
-            }
+                {
+                    float z = Rand() * 2 - 1, a = Rand() * 2 * MathF.PI, s = MathF.Sqrt(1 - z * z);
+                    dir = new Vector3(s * MathF.Cos(a), z, s * MathF.Sin(a));
+                    pos = dir * shapeRadius * MathF.Cbrt(Rand());
+                    break;
+                }
             case ParticleShape.Cone:
-            {
-                float a = Rand() * 2 * MathF.PI, r = MathF.Sqrt(Rand());
-                var u = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                float tan = MathF.Tan(Math.Clamp(coneAngle, 0f, 89f) * MathEx.Deg2Rad);
-                pos = new Vector3(u.X * shapeRadius, 0, u.Y * shapeRadius);
-                dir = Vector3.Normalize(new Vector3(u.X * tan, 1, u.Y * tan));
-                break;
-            }
+                {
+                    float a = Rand() * 2 * MathF.PI, r = MathF.Sqrt(Rand());
+                    var u = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                    float tan = MathF.Tan(Math.Clamp(coneAngle, 0f, 89f) * MathEx.Deg2Rad);
+                    pos = new Vector3(u.X * shapeRadius, 0, u.Y * shapeRadius);
+                    dir = Vector3.Normalize(new Vector3(u.X * tan, 1, u.Y * tan));
+                    break;
+                }
             default: pos = Vector3.Zero; dir = Vector3.UnitY; break;
         }
         float spd = startSpeed.Pick(_rng);

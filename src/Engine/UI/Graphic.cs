@@ -197,34 +197,34 @@ public class Image : Graphic
         switch (fillMethod)
         {
             case FillMethod.Radial90:
-            {
-                int o = ((fillOrigin % 4) + 4) % 4;
-                centre = o switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
-                scale = Vector2.One;
-                float inward = o switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
-                span = 90f;
-                start = fillClockwise ? inward + 45f : inward - 45f;
-                break;
-            }
+                {
+                    int o = ((fillOrigin % 4) + 4) % 4;
+                    centre = o switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
+                    scale = Vector2.One;
+                    float inward = o switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
+                    span = 90f;
+                    start = fillClockwise ? inward + 45f : inward - 45f;
+                    break;
+                }
             case FillMethod.Radial180:
-            {
-                int o = ((fillOrigin % 4) + 4) % 4;
-                centre = o switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) };
-                scale = o is 0 or 2 ? new Vector2(0.5f, 1) : new Vector2(1, 0.5f);
-                float inward = o switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
-                span = 180f;
-                start = fillClockwise ? inward + 90f : inward - 90f;
-                break;
-            }
+                {
+                    int o = ((fillOrigin % 4) + 4) % 4;
+                    centre = o switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) };
+                    scale = o is 0 or 2 ? new Vector2(0.5f, 1) : new Vector2(1, 0.5f);
+                    float inward = o switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+                    span = 180f;
+                    start = fillClockwise ? inward + 90f : inward - 90f;
+                    break;
+                }
             default:
-            {
-                int o = ((fillOrigin % 4) + 4) % 4;
-                centre = new Vector2(0.5f, 0.5f);
-                scale = new Vector2(0.5f, 0.5f);
-                start = o switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
-                span = 360f;
-                break;
-            }
+                {
+                    int o = ((fillOrigin % 4) + 4) % 4;
+                    centre = new Vector2(0.5f, 0.5f);
+                    scale = new Vector2(0.5f, 0.5f);
+                    start = o switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+                    span = 360f;
+                    break;
+                }
         }
         float sweep = span * f * (fillClockwise ? -1f : 1f);
         float a0 = MathF.Min(start, start + sweep), a1 = MathF.Max(start, start + sweep);

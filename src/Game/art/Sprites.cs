@@ -124,29 +124,29 @@ public static class Sprites
             case PetPark.Game.Icon.Check:
                 Draw(Line(30, 66, 54, 90, 18) | Line(54, 90, 98, 40, 18), c); break;
             case PetPark.Game.Icon.Gift:
-            {
-                var ribbon = Palette.Sun;
-                var bow = Ell(48, 34, 15, 11).Shell(8 * s) | Ell(80, 34, 15, 11).Shell(8 * s);
-                Draw(RR(24, 58, 80, 52, 8), Paint.Vertical(58 * s, c, 110 * s, c.Shade(-0.15f)));
-                p.Fill(RR(18, 42, 92, 22, 7), c.Shade(0.15f));
-                p.Fill(RR(56, 42, 16, 68, 2), ribbon);
-                p.Fill(bow, ribbon);
-                p.Fill(Circ(64, 40, 7), ribbon.Shade(-0.15f));
-                break;
-            }
+                {
+                    var ribbon = Palette.Sun;
+                    var bow = Ell(48, 34, 15, 11).Shell(8 * s) | Ell(80, 34, 15, 11).Shell(8 * s);
+                    Draw(RR(24, 58, 80, 52, 8), Paint.Vertical(58 * s, c, 110 * s, c.Shade(-0.15f)));
+                    p.Fill(RR(18, 42, 92, 22, 7), c.Shade(0.15f));
+                    p.Fill(RR(56, 42, 16, 68, 2), ribbon);
+                    p.Fill(bow, ribbon);
+                    p.Fill(Circ(64, 40, 7), ribbon.Shade(-0.15f));
+                    break;
+                }
             case PetPark.Game.Icon.Music:
                 Draw(Ell(44, 90, 15, 11) | Ell(90, 80, 15, 11) | Line(56, 88, 56, 36, 8) | Line(102, 78, 102, 28, 8)
                      | Shape.Polygon(V(52, 32), V(106, 20), V(106, 38), V(52, 50)), c); break;
             case PetPark.Game.Icon.SpeakerOn:
             case PetPark.Game.Icon.SpeakerOff:
-            {
-                var body = Shape.Polygon(V(22, 50), V(44, 50), V(68, 28), V(68, 100), V(44, 78), V(22, 78)).Grow(4 * s);
-                Shape extra = icon == PetPark.Game.Icon.SpeakerOn
-                    ? (Circ(66, 64, 22).Shell(9 * s) | Circ(66, 64, 40).Shell(9 * s)) & Shape.Rect(80 * s, 0, 48 * s, 128 * s)
-                    : Line(84, 50, 110, 78, 10) | Line(110, 50, 84, 78, 10);
-                Draw(body | extra, c);
-                break;
-            }
+                {
+                    var body = Shape.Polygon(V(22, 50), V(44, 50), V(68, 28), V(68, 100), V(44, 78), V(22, 78)).Grow(4 * s);
+                    Shape extra = icon == PetPark.Game.Icon.SpeakerOn
+                        ? (Circ(66, 64, 22).Shell(9 * s) | Circ(66, 64, 40).Shell(9 * s)) & Shape.Rect(80 * s, 0, 48 * s, 128 * s)
+                        : Line(84, 50, 110, 78, 10) | Line(110, 50, 84, 78, 10);
+                    Draw(body | extra, c);
+                    break;
+                }
             case PetPark.Game.Icon.Lock:
                 Draw((Circ(64, 52, 22).Shell(12 * s) & Shape.Rect(0, 0, 128 * s, 60 * s)) | RR(28, 56, 72, 52, 12), c);
                 p.Fill(Circ(64, 76, 8) | RR(60, 78, 8, 16, 3), c.Shade(-0.45f));
@@ -154,49 +154,49 @@ public static class Sprites
             case PetPark.Game.Icon.Paw:
                 Draw(Ell(64, 84, 25, 21) | Ell(34, 58, 10, 12) | Ell(52, 40, 11, 13) | Ell(76, 40, 11, 13) | Ell(94, 58, 10, 12), c); break;
             case PetPark.Game.Icon.Egg:
-            {
-                var egg = Shape.Egg(64 * s, 66 * s, 70 * s, 92 * s);
-                Draw(egg, Paint.Radial(52 * s, 48 * s, 70 * s, c.Shade(0.5f), c.Shade(-0.12f)));
-                p.Fill((Circ(50, 78, 8) | Circ(80, 62, 6) | Circ(70, 92, 5)) & egg, Palette.Mint);
-                p.Fill(Ell(50, 44, 8, 12), Color.white.WithAlpha(0.5f));
-                break;
-            }
+                {
+                    var egg = Shape.Egg(64 * s, 66 * s, 70 * s, 92 * s);
+                    Draw(egg, Paint.Radial(52 * s, 48 * s, 70 * s, c.Shade(0.5f), c.Shade(-0.12f)));
+                    p.Fill((Circ(50, 78, 8) | Circ(80, 62, 6) | Circ(70, 92, 5)) & egg, Palette.Mint);
+                    p.Fill(Ell(50, 44, 8, 12), Color.white.WithAlpha(0.5f));
+                    break;
+                }
             case PetPark.Game.Icon.Bottle:
-            {
-                var body = RR(38, 46, 52, 68, 16);
-                Draw(Ell(64, 26, 10, 14) | body, Palette.Snow);
-                p.Fill(Ell(64, 26, 10, 14), Palette.Orange);
-                p.Fill(body & Shape.Rect(0, 74 * s, 128 * s, 60 * s), Palette.Cream);
-                p.Fill(RR(34, 36, 60, 14, 5), c);
-                for (int i = 0; i < 3; i++) p.Fill(Line(44, 60 + i * 12, 54, 60 + i * 12, 4), c.Shade(-0.1f));
-                p.Stroke(body, 3 * s, c.Shade(-0.1f));
-                break;
-            }
+                {
+                    var body = RR(38, 46, 52, 68, 16);
+                    Draw(Ell(64, 26, 10, 14) | body, Palette.Snow);
+                    p.Fill(Ell(64, 26, 10, 14), Palette.Orange);
+                    p.Fill(body & Shape.Rect(0, 74 * s, 128 * s, 60 * s), Palette.Cream);
+                    p.Fill(RR(34, 36, 60, 14, 5), c);
+                    for (int i = 0; i < 3; i++) p.Fill(Line(44, 60 + i * 12, 54, 60 + i * 12, 4), c.Shade(-0.1f));
+                    p.Stroke(body, 3 * s, c.Shade(-0.1f));
+                    break;
+                }
             case PetPark.Game.Icon.Heart:
-            {
-                var h = Shape.Heart(64 * s, 66 * s, 104 * s);
-                Draw(h, Paint.Vertical(16 * s, c.Shade(0.25f), 116 * s, c.Shade(-0.1f)));
-                p.Fill(Ell(42, 44, 11, 7), Color.white.WithAlpha(0.55f));
-                break;
-            }
+                {
+                    var h = Shape.Heart(64 * s, 66 * s, 104 * s);
+                    Draw(h, Paint.Vertical(16 * s, c.Shade(0.25f), 116 * s, c.Shade(-0.1f)));
+                    p.Fill(Ell(42, 44, 11, 7), Color.white.WithAlpha(0.55f));
+                    break;
+                }
             case PetPark.Game.Icon.Star:
-            {
-                var st = Shape.Star(64 * s, 68 * s, 58 * s, 28 * s, 5, 0, 6 * s);
-                Draw(st, Paint.Vertical(10 * s, c.Shade(0.35f), 118 * s, c.Shade(-0.1f)));
-                p.Stroke(st.Grow(-2.5f * s), 4 * s, Color.white.WithAlpha(0.45f));
-                break;
-            }
+                {
+                    var st = Shape.Star(64 * s, 68 * s, 58 * s, 28 * s, 5, 0, 6 * s);
+                    Draw(st, Paint.Vertical(10 * s, c.Shade(0.35f), 118 * s, c.Shade(-0.1f)));
+                    p.Stroke(st.Grow(-2.5f * s), 4 * s, Color.white.WithAlpha(0.45f));
+                    break;
+                }
             case PetPark.Game.Icon.Coin:
-            {
-                Draw(Circ(64, 64, 56), Palette.GoldDark);
-                p.Fill(Circ(64, 60, 54), Paint.Vertical(6 * s, Palette.GoldLight, 114 * s, c));
-                p.Fill(Circ(64, 60, 42), Paint.Vertical(18 * s, c, 102 * s, Palette.GoldLight));
-                p.Stroke(Circ(64, 60, 42), 4 * s, Palette.GoldDark.WithAlpha(0.7f));
-                p.Fill(Shape.Star(64 * s, 62 * s, 24 * s, 11 * s, 5, 0, 2 * s), Palette.GoldDark.WithAlpha(0.75f));
-                p.Fill(Ell(44, 34, 12, 6), Color.white.WithAlpha(0.7f));
-                p.Fill(Circ(86, 32, 4), Color.white.WithAlpha(0.8f));
-                break;
-            }
+                {
+                    Draw(Circ(64, 64, 56), Palette.GoldDark);
+                    p.Fill(Circ(64, 60, 54), Paint.Vertical(6 * s, Palette.GoldLight, 114 * s, c));
+                    p.Fill(Circ(64, 60, 42), Paint.Vertical(18 * s, c, 102 * s, Palette.GoldLight));
+                    p.Stroke(Circ(64, 60, 42), 4 * s, Palette.GoldDark.WithAlpha(0.7f));
+                    p.Fill(Shape.Star(64 * s, 62 * s, 24 * s, 11 * s, 5, 0, 2 * s), Palette.GoldDark.WithAlpha(0.75f));
+                    p.Fill(Ell(44, 34, 12, 6), Color.white.WithAlpha(0.7f));
+                    p.Fill(Circ(86, 32, 4), Color.white.WithAlpha(0.8f));
+                    break;
+                }
         }
     }
 }

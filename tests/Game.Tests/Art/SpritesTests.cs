@@ -16,9 +16,22 @@ public class SpritesTests
     }
 
     [Theory]
-    [InlineData(Icon.Play)] [InlineData(Icon.Close)] [InlineData(Icon.Back)] [InlineData(Icon.Plus)] [InlineData(Icon.Check)]
-    [InlineData(Icon.Gift)] [InlineData(Icon.Music)] [InlineData(Icon.SpeakerOn)] [InlineData(Icon.SpeakerOff)] [InlineData(Icon.Lock)]
-    [InlineData(Icon.Paw)] [InlineData(Icon.Egg)] [InlineData(Icon.Bottle)] [InlineData(Icon.Heart)] [InlineData(Icon.Star)] [InlineData(Icon.Coin)]
+    [InlineData(Icon.Play)]
+    [InlineData(Icon.Close)]
+    [InlineData(Icon.Back)]
+    [InlineData(Icon.Plus)]
+    [InlineData(Icon.Check)]
+    [InlineData(Icon.Gift)]
+    [InlineData(Icon.Music)]
+    [InlineData(Icon.SpeakerOn)]
+    [InlineData(Icon.SpeakerOff)]
+    [InlineData(Icon.Lock)]
+    [InlineData(Icon.Paw)]
+    [InlineData(Icon.Egg)]
+    [InlineData(Icon.Bottle)]
+    [InlineData(Icon.Heart)]
+    [InlineData(Icon.Star)]
+    [InlineData(Icon.Coin)]
     public void Icon_CoversTheMiddle_AndLeavesCornersClear(Icon icon)
     {
         var t = Sprites.Icon(icon, size: 64).texture;

@@ -338,12 +338,12 @@ public static class PetModels
         switch (L.snout)
         {
             case PetSnout.Muzzle:
-            {
-                var muzzle = L.name == "Calf" ? L.accent : L.belly;
-                b.Sphere(muzzle, R * 0.4f, front + new Vector3(0, -R * 0.36f, -R * 0.22f), new Vector3(1.25f, 0.8f, 0.72f), seg: 8);
-                b.Sphere(L.nose, R * 0.09f, front + new Vector3(0, -R * 0.2f, R * 0.05f), new Vector3(1.35f, 0.9f, 0.8f), seg: 6);
-                break;
-            }
+                {
+                    var muzzle = L.name == "Calf" ? L.accent : L.belly;
+                    b.Sphere(muzzle, R * 0.4f, front + new Vector3(0, -R * 0.36f, -R * 0.22f), new Vector3(1.25f, 0.8f, 0.72f), seg: 8);
+                    b.Sphere(L.nose, R * 0.09f, front + new Vector3(0, -R * 0.2f, R * 0.05f), new Vector3(1.35f, 0.9f, 0.8f), seg: 6);
+                    break;
+                }
             case PetSnout.Pointed:
                 b.Sphere(L.belly, R * 0.34f, front + new Vector3(0, -R * 0.32f, -R * 0.12f), new Vector3(1.15f, 0.75f, 1.35f), seg: 8);
                 b.Sphere(L.nose, R * 0.085f, front + new Vector3(0, -R * 0.24f, R * 0.3f), seg: 6);

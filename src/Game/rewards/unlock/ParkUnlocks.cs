@@ -12,10 +12,18 @@ public static class ParkUnlocks
     /// <summary>Facility kind → its place type (the kinds of <see cref="ParkFacilities.Layouts"/>).</summary>
     public static readonly IReadOnlyDictionary<string, Type> Kinds = new Dictionary<string, Type>
     {
-        ["Bathtub"] = typeof(ZaoPen), ["Trampoline"] = typeof(Bengchuang), ["Ball"] = typeof(PiQiu),
-        ["Swing"] = typeof(QiuQian), ["Litter"] = typeof(MaoShaPen), ["Cart"] = typeof(CanChe),
-        ["Tent"] = typeof(ZhangPeng), ["Picnic"] = typeof(YeCan), ["Bed"] = typeof(Bed),
-        ["Bench"] = typeof(Rest), ["Chair"] = typeof(Chair), ["Home"] = typeof(Home),
+        ["Bathtub"] = typeof(ZaoPen),
+        ["Trampoline"] = typeof(Bengchuang),
+        ["Ball"] = typeof(PiQiu),
+        ["Swing"] = typeof(QiuQian),
+        ["Litter"] = typeof(MaoShaPen),
+        ["Cart"] = typeof(CanChe),
+        ["Tent"] = typeof(ZhangPeng),
+        ["Picnic"] = typeof(YeCan),
+        ["Bed"] = typeof(Bed),
+        ["Bench"] = typeof(Rest),
+        ["Chair"] = typeof(Chair),
+        ["Home"] = typeof(Home),
     };
 
     /// <summary>The scene list of every park scene: (facility kind, gift id, pet, its state, game index).

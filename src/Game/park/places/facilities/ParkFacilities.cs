@@ -72,20 +72,20 @@ public static class ParkFacilities
             case "Ball": return FacilityModels.Ball(parent).AddComponent<PiQiu>();
             case "Swing": return FacilityModels.Swing(parent, out _).AddComponent<QiuQian>();
             case "Litter":
-            {
-                var go = FacilityModels.LitterBox(parent);
-                go.transform.localPosition = new Vector3(0f, FacilityModels.LitterHeight, 0f);
-                return go.AddComponent<MaoShaPen>();
-            }
+                {
+                    var go = FacilityModels.LitterBox(parent);
+                    go.transform.localPosition = new Vector3(0f, FacilityModels.LitterHeight, 0f);
+                    return go.AddComponent<MaoShaPen>();
+                }
             case "Cart":
-            {
-                var go = FacilityModels.DiningCart(parent, out var foods, out var plate);
-                var cart = go.AddComponent<CanChe>();
-                cart.foods = foods;
-                cart.mesh = plate;
-                cart.startPosition = go.transform.Find(Home.StartName)!;
-                return cart;
-            }
+                {
+                    var go = FacilityModels.DiningCart(parent, out var foods, out var plate);
+                    var cart = go.AddComponent<CanChe>();
+                    cart.foods = foods;
+                    cart.mesh = plate;
+                    cart.startPosition = go.transform.Find(Home.StartName)!;
+                    return cart;
+                }
             case "Tent": return FacilityModels.Tent(parent).AddComponent<ZhangPeng>();
             case "Picnic": return FacilityModels.PicnicMat(parent).AddComponent<YeCan>();
             case "Bed": return FacilityModels.Bed(parent).AddComponent<Bed>();
