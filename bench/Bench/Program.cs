@@ -4,7 +4,8 @@ using PetPark.Engine;
 
 namespace PetPark.Bench;
 
-/// <summary>Headless frame-cost benchmarks. <c>runtime</c>: 5,000 behaviours and 1,000 running tweens.</summary>
+/// <summary>Benchmarks. <c>runtime</c>: 5,000 behaviours and 1,000 running tweens; <c>summary</c>: every goal's figure,
+/// reference and ratio in one table (see <see cref="Summary"/>).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,8 +14,9 @@ public static class Program
         switch (which)
         {
             case "runtime": RuntimeBench(); return 0;
+            case "summary": return Summary.Run(args[1..]);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{which}' (known: runtime)");
+                Console.Error.WriteLine($"unknown benchmark '{which}' (known: runtime, summary)");
                 return 2;
         }
     }

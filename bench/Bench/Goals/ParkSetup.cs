@@ -1,0 +1,31 @@
+using PetPark.Engine;
+using PetPark.Game;
+
+namespace PetPark.Bench;
+
+/// <summary>A headless game on a virtual clock with a given number of grown pets in the park.</summary>
+public static class ParkSetup
+{
+    /// <summary>Makes the first <paramref name="count"/> pets of the record grown, adding copies of the known kinds as needed.</summary>
+    public static void Grow(GameManager gm, int count)
+    {
+        var pets = gm.gameData.pets;
+        int kinds = pets.Count;
+        for (int i = kinds; i < count; i++)
+            pets.Add(new Pet { pet_id = i, pet_path = pets[i % kinds].pet_path, accessories = [-1, -1, -1, -1, -1, -1, -1] });
+        for (int i = 0; i < pets.Count; i++) pets[i].isLock = i < count ? 1 : -1;
+    }
+
+    /// <summary>A booted game showing "MainScene" with <paramref name="pets"/> pets, settled for a few seconds of game time.</summary>
+    public static HeadlessHost Park(int pets, string scene = "MainScene")
+    {
+        var host = new HeadlessHost { FrameTime = 1f / 60f };
+        GameBoot.Boot(host.Runtime, new AppOptions());
+        var gm = Single<GameManager>.Instance;
+        Grow(gm, pets);
+        host.Runtime.Scenes.LoadSceneNow(scene);
+        host.Wait(5f);
+        if (gm.animals.Count != pets) throw new InvalidOperationException($"{gm.animals.Count} pets in the park, {pets} wanted");
+        return host;
+    }
+}
