@@ -9,7 +9,6 @@ public class GameRecordTests : IDisposable
 
     public void Dispose()
     {
-        AtomicFile.FaultInjector = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

@@ -88,7 +88,6 @@ public class TimingTests : IDisposable
         Assert.Single(frames);
         _t.Wait(0.2f);
         Assert.Equal(2, frames.Count);
-        Time.timeScale = 1f;
     }
 
     [Theory]

@@ -62,6 +62,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Set by the window backend; null when headless.</summary>
     public IBackend? Backend { get; set; }
     public Random Random { get; set; } = new();
+    /// <summary>See <see cref="AtomicFile.FaultInjector"/>.</summary>
+    internal Action<string>? fileFaultInjector;
 
     public Runtime(RuntimeOptions? options = null)
     {

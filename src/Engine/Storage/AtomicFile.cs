@@ -5,8 +5,12 @@ namespace PetPark.Engine;
 /// <summary>Replaces files so a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: throws at a named point of the write ("temp-written", "before-rename").</summary>
-    internal static Action<string>? FaultInjector;
+    /// <summary>Test hook of the current runtime: throws at a named point of the write ("temp-written", "before-rename").</summary>
+    internal static Action<string>? FaultInjector
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.fileFaultInjector : null;
+        set => Runtime.Current.fileFaultInjector = value;
+    }
 
     /// <summary>Writes <paramref name="text"/> to a temporary file in the same folder, flushes it to disk and renames it over <paramref name="path"/>.
     /// When <paramref name="backupPath"/> is given, the previous file is kept there first.</summary>

@@ -14,7 +14,8 @@ public sealed class CameraControl : Behaviour
     public float lastMouseX;
     public bool canMove;
     /// <summary>True while an animal or object is being dragged.</summary>
-    public static bool isDragPet;
+    public static bool isDragPet { get => _isDragPet.Value; set => _isDragPet.Value = value; }
+    private static RuntimeBound<bool> _isDragPet;
 
     protected override void Start()
     {

@@ -2,15 +2,16 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>A value that belongs to one runtime: reading it under another runtime yields none.</summary>
-internal struct RuntimeBound<T> where T : class
+/// <summary>A value that belongs to one runtime: reading it under another runtime yields the default, so a new
+/// runtime starts every such static afresh.</summary>
+internal struct RuntimeBound<T>
 {
     private Runtime? _owner;
     private T? _value;
 
     public T? Value
     {
-        readonly get => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _value : null;
+        readonly get => Runtime.HasCurrent && ReferenceEquals(_owner, Runtime.Current) ? _value : default;
         set { _value = value; _owner = value == null ? null : Runtime.Current; }
     }
 }

@@ -3,7 +3,7 @@ namespace PetPark.Engine.Tests.Core;
 public class StorageTests : IDisposable
 {
     private readonly string _dir = Temp.Dir();
-    public void Dispose() { AtomicFile.FaultInjector = null; Temp.Delete(_dir); }
+    public void Dispose() => Temp.Delete(_dir);
 
     [Fact]
     public void Preferences_survive_a_restart_with_the_same_data_folder()
@@ -66,6 +66,7 @@ public class StorageTests : IDisposable
     [InlineData("before-rename")]
     public void A_fault_at_any_point_leaves_the_old_content(string point)
     {
+        using var host = new HeadlessHost();
         var path = Path.Combine(_dir, "record.json");
         AtomicFile.WriteAllText(path, "old");
         AtomicFile.FaultInjector = p => { if (p == point) throw new IOException("injected at " + p); };

@@ -9,8 +9,7 @@ public class CardDrawTests : IDisposable
 
     public CardDrawTests()
     {
-        _t = new GameTestHost(start: new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
-        PlatformSettings.Current.platform = "ios"; // adverts play as the simulated advert
+        _t = new GameTestHost(start: new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero), platform: "ios"); // adverts play as the simulated advert
         _t.Load("MainScene");
         _t.Frame();
     }

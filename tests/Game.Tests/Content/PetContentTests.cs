@@ -5,9 +5,7 @@ namespace PetPark.Game.Tests.Content;
 
 public sealed class PetContentTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-
-    public PetContentTests() => PetContent.Register(_host.Runtime, new AppOptions());
+    private readonly GameTestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     private static JsonElement Packaged()

@@ -8,17 +8,12 @@ public class DayGiftTests : IDisposable
 
     public DayGiftTests()
     {
-        _t = new GameTestHost(start: new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
-        PlatformSettings.Current.platform = "ios"; // adverts play as the simulated advert
+        _t = new GameTestHost(start: new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero), platform: "ios"); // adverts play as the simulated advert
         _t.Load("MainScene");
         _t.Frame();
     }
 
-    public void Dispose()
-    {
-        DayGiftUI.onClsoe = null;
-        _t.Dispose();
-    }
+    public void Dispose() => _t.Dispose();
 
     private DayGiftUI Open()
     {

@@ -9,8 +9,7 @@ public class DressUpTests : IDisposable
 
     public DressUpTests()
     {
-        _t = new GameTestHost();
-        PlatformSettings.Current.platform = "ios"; // adverts play as the simulated advert
+        _t = new GameTestHost(platform: "ios"); // adverts play as the simulated advert
         _t.Game.gameData.money = 100;
         _t.Load("CloakroomScene");
         _t.Frame(2);

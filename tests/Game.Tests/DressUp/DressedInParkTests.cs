@@ -4,7 +4,7 @@ namespace PetPark.Game.Tests.DressUp;
 
 public class DressedInParkTests : IDisposable
 {
-    private readonly ParkHost _p = new(grown: 1);
+    private readonly GameTestHost _p = GameTestHost.ParkLab(grown: 1);
 
     public void Dispose() => _p.Dispose();
 
@@ -17,7 +17,7 @@ public class DressedInParkTests : IDisposable
         _p.Host.Click("Canvas/CloakroomPanel/right/accessorie_select/HeadTop/Content/HeadTop_StrawHat");
         _p.Frame();
 
-        var animal = _p.Load();
+        var animal = _p.LoadLab();
         Assert.Equal(0, animal.PetId);
         var hat = animal.accessory!.accessories[(int)AccessoryType.HeadTop];
         Assert.Equal("HeadTop_StrawHat", hat?.name);
@@ -28,12 +28,7 @@ public class DressedInParkTests : IDisposable
 
 public class CloakroomEntryTests : IDisposable
 {
-    private readonly RealGame _g = new("editor", beforeBoot: rt =>
-    {
-        rt.Prefs.SetInt("argee", 1);
-        rt.Prefs.SetInt("isFirstEnter", 1);
-        rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
-    });
+    private readonly GameTestHost _g = GameTestHost.RealGame("editor", returning: true);
 
     public void Dispose() => _g.Dispose();
 

@@ -1,80 +1,17 @@
 using System.Numerics;
-using PetPark.Game.Tests.Park;
 
 namespace PetPark.Game.Tests;
 
-/// <summary>The game booted headless with a lab park: the park world plus one facility of every kind in a row,
-/// each leading on to the waypoint "Ludian_A00".</summary>
-public sealed class FacilityHost : IDisposable
-{
-    public const string Lab = "FacilityLab";
-    public const string Next = "Ludian_A00";
-    public static readonly string[] Kinds = ["Bathtub", "Trampoline", "Ball", "Swing", "Litter", "Cart", "Tent", "Picnic", "Bed", "Bench", "Chair", "Home"];
-    public readonly HeadlessHost Host;
-    public Runtime Runtime => Host.Runtime;
-
-    public FacilityHost(int grown = 1)
-    {
-        Host = new HeadlessHost();
-        GameBoot.Boot(Runtime, new AppOptions());
-        Runtime.Random = new Random(11);
-        Runtime.Scenes.Register(Lab, BuildLab);
-        ParkLab.Own(Game, grown);
-        Runtime.Scenes.LoadSceneNow(Lab);
-        Host.Frame();
-    }
-
-    private static void BuildLab()
-    {
-        var manager = ParkLab.Build(Lab);
-        var next = manager.Find(Next)!.GetComponent<Place>()!;
-        for (int i = 0; i < Kinds.Length; i++)
-        {
-            var place = ParkFacilities.Create(Kinds[i], manager);
-            place.transform.position += new Vector3(-11f + 2f * i, 0f, ParkFacilities.Row);
-            place.places.Add(next);
-        }
-    }
-
-    public GameManager Game => Single<GameManager>.Instance;
-    public List<Animal> Animals => Game.animals;
-    public Place NextPlace => Host.Find("PlaceManager/" + Next)!.GetComponent<Place>()!;
-
-    public T Facility<T>() where T : Place => Host.Find("PlaceManager")!.GetComponentsInChildren<T>().First();
-
-    public static int State(Animal a) => a.animal_animator!.GetInteger("state");
-
-    /// <summary>Sends the pet walking into <paramref name="place"/> from <paramref name="from"/>; once it is in, the visit
-    /// callback also counts its runs into the returned box.</summary>
-    public int[] WalkIn(Animal a, Place place, Vector3 from)
-    {
-        a.setState(AnimalStateType.Idle);
-        a.agent!.enabled = false;
-        a.transform.position = from;
-        a.target_place = place;
-        a.setState(AnimalStateType.Walk);
-        Host.RunUntil(() => place.animalInfo?.animal == a, 10f);
-        Assert.Same(a, place.animalInfo?.animal);
-        var calls = new int[1];
-        var info = place.animalInfo!;
-        var cb = info.callback;
-        info.callback = () => { calls[0]++; cb(); };
-        return calls;
-    }
-
-    public int Seeds => PlayerDataManager.playerData.seedCount.Sum();
-
-    public void Dispose() => Host.Dispose();
-}
-
 public class FacilityTests : IDisposable
 {
-    private readonly FacilityHost _t = new(grown: 2);
+    private readonly GameTestHost _t = GameTestHost.ParkLab(grown: 2, seed: 11, name: ParkLabs.FacilityLab, furnish: ParkLabs.AddFacilities);
+
+    public FacilityTests() => _t.LoadLab();
     public void Dispose() => _t.Dispose();
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
-    private static TimedFacility Of(FacilityHost t, string kind) => kind switch
+    private static TimedFacility Of(GameTestHost t, string kind) => kind switch
     {
         "Bathtub" => t.Facility<ZaoPen>(),
         "Trampoline" => t.Facility<Bengchuang>(),
@@ -105,7 +42,7 @@ public class FacilityTests : IDisposable
         Assert.True(f.isFull());
         _t.Host.Wait(2.5f);
         Assert.True(f.isPlay);
-        Assert.Equal(state, FacilityHost.State(a));
+        Assert.Equal(state, ParkLabs.State(a));
         Assert.Equal(seated, a.transform.parent == f.animalParent);
         Assert.True(a.isPlaying);
         var stood = a.transform.position;
@@ -136,9 +73,9 @@ public class FacilityTests : IDisposable
         var tub = _t.Facility<ZaoPen>();
         a.setState(AnimalStateType.Idle);
         a.JumpToPlace(tub);
-        _t.Host.RunUntil(() => tub.animalInfo?.animal == a && FacilityHost.State(a) == 41, 5f);
+        _t.Host.RunUntil(() => tub.animalInfo?.animal == a && ParkLabs.State(a) == 41, 5f);
         _t.Host.Wait(8f); // longer than the idle wait of a standing pet
-        Assert.Equal(41, FacilityHost.State(a));
+        Assert.Equal(41, ParkLabs.State(a));
         Assert.Equal(AnimalStateType.Idle, a.state);
         _t.Host.RunUntil(() => !a.isPlaying, 12f);
         Assert.False(a.isPlaying);
@@ -170,7 +107,7 @@ public class FacilityTests : IDisposable
         var a = _t.Animals[0];
         var bed = _t.Facility<Bed>();
         var calls = _t.WalkIn(a, bed, bed.exit_position.position);
-        _t.Host.RunUntil(() => FacilityHost.State(a) == 20, 2f);
+        _t.Host.RunUntil(() => ParkLabs.State(a) == 20, 2f);
         Assert.False(bed.bedCanvas!.activeSelf);
 
         _t.Host.RunUntil(() => bed.bedCanvas.activeSelf, 2f);
@@ -179,16 +116,16 @@ public class FacilityTests : IDisposable
         Assert.Equal((stay + 1).ToString(), bed.countDownText!.text);
         _t.Host.Frame();
         Assert.Equal(stay.ToString(), bed.countDownText.text);
-        Assert.Equal(20, FacilityHost.State(a));
+        Assert.Equal(20, ParkLabs.State(a));
 
         _t.Host.Wait(stay / 2f);
         Assert.InRange(bed.fillImage!.fillAmount, 0.45f, 0.55f);
-        _t.Host.RunUntil(() => FacilityHost.State(a) == 22, stay);
+        _t.Host.RunUntil(() => ParkLabs.State(a) == 22, stay);
         Assert.Equal("1", bed.countDownText.text);
         _t.Host.Wait(2.7f);
-        Assert.Equal(22, FacilityHost.State(a));
+        Assert.Equal(22, ParkLabs.State(a));
         _t.Host.Wait(0.2f);
-        Assert.Equal(5, FacilityHost.State(a));
+        Assert.Equal(5, ParkLabs.State(a));
         Assert.False(bed.bedCanvas.activeSelf);
         Assert.Equal(0, calls[0]);
 
@@ -208,7 +145,7 @@ public class FacilityTests : IDisposable
         int seeds = _t.Seeds;
         var calls = _t.WalkIn(a, bench, bench.exit_position.position);
         _t.Host.Wait(2.2f);
-        Assert.Contains(FacilityHost.State(a), new[] { 2, 5 });
+        Assert.Contains(ParkLabs.State(a), new[] { 2, 5 });
         // Pressed on its armrest, beside the pet.
         var cam = Camera.main!;
         cam.transform.position = ParkWorld.CameraStart with { X = bench.transform.position.X };
@@ -238,12 +175,12 @@ public class FacilityTests : IDisposable
         a.setState(AnimalStateType.Walk);
         _t.Host.RunUntil(() => bowl.animalInfo != null, 2f);
 
-        _t.Host.RunUntil(() => FacilityHost.State(a) == 10, 2f);
+        _t.Host.RunUntil(() => ParkLabs.State(a) == 10, 2f);
         float start = Time.time;
         Assert.True(bowl.mesh.Find(Fanpen.ParticleName)!.gameObject.activeSelf);
         _t.Host.Wait(1f);
         Assert.Equal(0f, bowl.mesh.position.Y, 3);
-        Assert.Equal(10, FacilityHost.State(a));
+        Assert.Equal(10, ParkLabs.State(a));
         _t.Host.RunUntil(() => !a.isPlaying, 5f);
         Assert.Equal(Fanpen.EatTime, Time.time - start, 1);
         Assert.Same(old, a.target_place);

@@ -3,58 +3,15 @@ using System.Text.Json;
 
 namespace PetPark.Game.Tests;
 
-/// <summary>The real park scene "MainScene" booted headless on a fixed wall clock; a second host on the same data
-/// folder is a restart.</summary>
-public sealed class Nursery : IDisposable
-{
-    public static readonly DateTimeOffset T0 = new(2024, 5, 1, 10, 0, 0, TimeSpan.Zero);
-    public readonly HeadlessHost Host;
-    public Runtime Runtime => Host.Runtime;
-
-    public Nursery(string dataDir, DateTimeOffset start, Action<GameData>? record = null)
-    {
-        Host = new HeadlessHost(dataDir, start);
-        GameBoot.Boot(Runtime, AppOptions.Parse(["--start-flow", "off", "--platform", "editor", "--lang", "en"]));
-        record?.Invoke(Game.gameData);
-        // No daily offer panel over the park on a second entry.
-        Runtime.Prefs.SetString(IndexPanel.BuyUiKey, DateTexts.TodayText());
-        Runtime.Scenes.LoadSceneNow("MainScene");
-        Host.Frame();
-    }
-
-    public GameManager Game => Single<GameManager>.Instance;
-    public FuhuaManager Manager => FuhuaManager.getInstance()!;
-    public Fuhuaqi? Incubator(int i = 0) => Manager.getFuhuaqiById(i);
-    public GameObject? Find(string path) => Host.Find(path);
-    public GameData Saved => JsonSerializer.Deserialize<GameData>(File.ReadAllText(Path.Combine(Host.DataDir, "GameData.json")), JsonDefaults.Options)!;
-
-    public void TapIncubator(int i = 0)
-    {
-        var p = Camera.main!.WorldToScreenPoint(Manager.fuhua_positions[i].position + new Vector3(0, 0.45f, 0));
-        Host.Tap(new Vector2(p.X, p.Y));
-    }
-
-    /// <summary>Lets the egg become ready and taps it open.</summary>
-    public Fuhuaqi Open(int i = 0)
-    {
-        var f = Incubator(i)!;
-        Host.RunUntil(() => f.state == 1, 60f);
-        for (int n = 0; n < 4; n++) TapIncubator(i);
-        return f;
-    }
-
-    public void Dispose() => Host.Dispose();
-}
-
 public class IncubationTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "petpark-incubation-" + Guid.NewGuid().ToString("N"));
-    private Nursery? _n;
+    private GameTestHost? _n;
 
-    private Nursery Start(DateTimeOffset? at = null, Action<GameData>? record = null)
+    private GameTestHost Start(DateTimeOffset? at = null, Action<GameData>? record = null)
     {
         _n?.Dispose();
-        return _n = new Nursery(_dir, at ?? Nursery.T0, record);
+        return _n = GameTestHost.Nursery(_dir, at, record);
     }
 
     public void Dispose()
@@ -76,7 +33,7 @@ public class IncubationTests : IDisposable
         Assert.Equal("00:00:19", TimeText(f));
 
         // Closed for 19 s: the countdown goes on from the saved start, not from the restart.
-        n = Start(Nursery.T0.AddSeconds(29));
+        n = Start(GameTestHost.T0.AddSeconds(29));
         f = n.Incubator()!;
         Assert.Equal(0, f.state);
         Assert.Equal("00:00:00", TimeText(f));
@@ -99,7 +56,7 @@ public class IncubationTests : IDisposable
             Assert.True(Crack(tap));
         }
         n.Host.Wait(0.5f);
-        var restored = Start(Nursery.T0.AddMinutes(5)).Incubator()!;
+        var restored = Start(GameTestHost.T0.AddMinutes(5)).Incubator()!;
         _n!.Host.Frame(2);
         Assert.Equal((1, true, false), (restored.state, restored.transform.Find("Mod_dan_01/liewen3")!.gameObject.activeSelf, restored.transform.Find("Mod_dan_01/liewen1")!.gameObject.activeSelf));
 

@@ -2,12 +2,7 @@ namespace PetPark.Game.Tests;
 
 public class ComingSoonTests : IDisposable
 {
-    private readonly RealGame _g = new("editor", beforeBoot: rt =>
-    {
-        rt.Prefs.SetInt("argee", 1);
-        rt.Prefs.SetInt("isFirstEnter", 1);
-        rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
-    });
+    private readonly GameTestHost _g = GameTestHost.RealGame("editor", returning: true);
 
     public void Dispose() => _g.Dispose();
 

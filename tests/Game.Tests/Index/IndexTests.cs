@@ -4,27 +4,20 @@ namespace PetPark.Game.Tests;
 
 public class IndexTests : IDisposable
 {
-    private RealGame? _g;
+    private GameTestHost? _g;
 
-    private RealGame Enter(bool returning = true, string platform = "editor", Action<Runtime>? before = null)
+    private GameTestHost Enter(bool returning = true, string platform = "editor", Action<Runtime>? before = null)
     {
-        _g = new RealGame(platform, beforeBoot: rt =>
+        _g = GameTestHost.RealGame(platform, returning: returning, beforeBoot: rt =>
         {
             rt.Prefs.SetInt("argee", 1);
-            if (returning) rt.Prefs.SetInt("isFirstEnter", 1);
-            if (returning) rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime)); // today's coin gift already seen
             before?.Invoke(rt);
         });
         _g.EnterMainScene();
         return _g;
     }
 
-    public void Dispose()
-    {
-        SelectUI.PetIdOf = _ => null;
-        SelectUI.WishBubbleOf = _ => null;
-        _g?.Dispose();
-    }
+    public void Dispose() => _g?.Dispose();
 
     private static void StubPanel(Runtime rt, string name) =>
         rt.Resources.RegisterPrefab("UI/Panels/" + name, () =>

@@ -4,7 +4,7 @@ namespace PetPark.Game.Tests.Lang;
 
 public class LanguageTests : IDisposable
 {
-    private readonly GameTestHost _t = new();
+    private GameTestHost _t = new();
     public void Dispose() => _t.Dispose();
 
     [Theory]
@@ -41,8 +41,8 @@ public class LanguageTests : IDisposable
     [InlineData(false, "你好", "", "")]
     public void Marked_texts_switch_on_their_first_frame(bool chinese, string zh, string en, string shown)
     {
-        LanguageManager.isRead = true;
-        LanguageManager.isChineseVersion = chinese;
+        _t.Dispose();
+        _t = new GameTestHost(lang: chinese ? "zh" : "en");
         var go = new GameObject("label", true);
         go.AddComponent<Text>().text = zh;
         go.AddComponent<LanguageText>().english_text = en;

@@ -10,8 +10,7 @@ public class WhackAMoleTests : IDisposable
 
     public WhackAMoleTests()
     {
-        _t = new GameTestHost();
-        PlatformSettings.Current.platform = "ios"; // adverts play as the simulated advert
+        _t = new GameTestHost(platform: "ios"); // adverts play as the simulated advert
         _t.Load(DadishuScene.Name);
         _t.Frame();
         _m = _t.Host.Find(DadishuScene.ManagerName)!.GetComponent<HoleManager>()!;

@@ -4,13 +4,13 @@ namespace PetPark.Game.Tests.Park;
 
 public class AnimalTests : IDisposable
 {
-    private ParkHost _t = new();
+    private GameTestHost _t = GameTestHost.ParkLab();
     public void Dispose() => _t.Dispose();
 
     [Fact]
     public void A_new_pet_walks_at_once_towards_its_first_place()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         var first = _t.Places.place_list[0];
         var start = a.transform.position;
         // It starts on its first place, a waypoint, which passes it on at once.
@@ -27,10 +27,10 @@ public class AnimalTests : IDisposable
     [Fact]
     public void Tapping_an_idle_pet_hurts_it_for_0_6_s_then_it_idles_a_fresh_5_s()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         _t.StandAt(a, new Vector3(0, 0, -1f));
         _t.Wait(2f);
-        var p = ParkHost.ScreenOf(a);
+        var p = _t.ScreenOf(a);
         _t.Press(p);
         _t.Release(p);
         Assert.Equal(AnimalStateType.Damage, a.state);
@@ -49,9 +49,9 @@ public class AnimalTests : IDisposable
     [InlineData(21f, true)]
     public void A_drag_starts_only_beyond_20_pixels(float dx, bool drags)
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         _t.StandAt(a, new Vector3(0, 0, -1f));
-        var p = ParkHost.ScreenOf(a);
+        var p = _t.ScreenOf(a);
         _t.Press(p);
         _t.Move(p + new Vector2(dx, 0));
         Assert.Equal(drags, a.isDrag);
@@ -64,9 +64,9 @@ public class AnimalTests : IDisposable
     [InlineData(0.19f, true)]
     public void A_release_0_2_s_after_the_press_is_a_drag_end_not_a_tap(float held, bool tap)
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         Assert.Equal(AnimalStateType.Walk, a.state);
-        var p = ParkHost.ScreenOf(a);
+        var p = _t.ScreenOf(a);
         _t.Press(p);
         _t.Host.FrameTime = held;
         _t.Move(p);
@@ -78,10 +78,10 @@ public class AnimalTests : IDisposable
     [Fact]
     public void A_thrown_pet_flies_with_30_times_the_release_offset_lands_and_walks_to_the_nearest_place()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         a.transform.position = new Vector3(-4f, 0f, -1.2f);
         _t.Wait(0.2f);
-        var p = ParkHost.ScreenOf(a);
+        var p = _t.ScreenOf(a);
         _t.Press(p);
         Vector3 offset = default;
         for (int i = 1; i <= 16; i++)
@@ -108,9 +108,9 @@ public class AnimalTests : IDisposable
     [Fact]
     public void A_finger_below_the_ground_pushes_the_pet_deeper_but_never_beyond_1_64()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         _t.StandAt(a, new Vector3(-0.5f, 0, -1.5f));
-        var p = ParkHost.ScreenOf(a);
+        var p = _t.ScreenOf(a);
         _t.Press(p);
         float maxZ = float.MinValue, lastZ = a.transform.position.Z;
         for (int i = 1; i <= 60; i++)
@@ -130,8 +130,8 @@ public class AnimalTests : IDisposable
     public void Returning_to_the_park_puts_each_pet_where_it_stood()
     {
         _t.Dispose();
-        _t = new ParkHost(grown: 3);
-        _t.Load();
+        _t = GameTestHost.ParkLab(grown: 3);
+        _t.LoadLab();
         _t.Wait(3f);
         var stood = _t.Animals.ToDictionary(a => a.PetId, a => a.transform.position);
         Assert.Equal(3, stood.Count);
@@ -139,7 +139,7 @@ public class AnimalTests : IDisposable
         _t.Runtime.Scenes.LoadSceneNow("Elsewhere");
         _t.Frame();
         Assert.Empty(_t.Animals);
-        _t.Load();
+        _t.LoadLab();
         Assert.Equal(3, _t.Animals.Count);
         foreach (var a in _t.Animals)
             Assert.True(Vector3.Distance(stood[a.PetId], a.transform.position) < 0.05f, $"pet {a.PetId} moved");
@@ -149,11 +149,11 @@ public class AnimalTests : IDisposable
     [Fact]
     public void A_tapped_pet_gets_the_action_ring_whose_buttons_take_that_pet_to_its_scene()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         var ring = new GameObject("ring", true).AddComponent<SelectUI>();
         for (int i = 0; i < 4; i++) GameObject.Create("b" + i, ring.transform, true);
         _t.StandAt(a, new Vector3(0, 0, -1f));
-        var p = ParkHost.ScreenOf(a);
+        var p = _t.ScreenOf(a);
         _t.Press(p);
         _t.Release(p);
         Assert.Same(a.transform, ring.animal);

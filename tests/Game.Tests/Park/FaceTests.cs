@@ -2,7 +2,7 @@ namespace PetPark.Game.Tests.Park;
 
 public class FaceTests : IDisposable
 {
-    private readonly ParkHost _t = new(grown: 1);
+    private readonly GameTestHost _t = GameTestHost.ParkLab(grown: 1);
     public void Dispose() => _t.Dispose();
 
     private List<FaceExpression> Faces() =>
@@ -11,7 +11,7 @@ public class FaceTests : IDisposable
     [Fact]
     public void Two_faces_for_one_pet_both_follow_it_and_each_ends_after_its_own_three_seconds()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         var ui = UIManager.getInstance()!;
         ui.showFace(a.gameObject);
         _t.Wait(1f);

@@ -6,18 +6,13 @@ namespace PetPark.Game.Tests.Park;
 public class FanpenDragTests : IDisposable
 {
     private const string Icon = "Canvas/IndexHcPanel/top/food/icon";
-    private readonly RealGame _g;
+    private readonly GameTestHost _g;
 
     public FanpenDragTests()
     {
-        _g = new RealGame("editor", beforeBoot: rt =>
-        {
-            rt.Prefs.SetInt("argee", 1);
-            rt.Prefs.SetInt("isFirstEnter", 1);
-            rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
-        });
+        _g = GameTestHost.RealGame("editor", returning: true);
         _g.Frame(2);
-        ParkLab.Own(_g.Game, 1);
+        _g.Own(1);
     }
 
     public void Dispose() => _g.Dispose();
@@ -50,7 +45,7 @@ public class FanpenDragTests : IDisposable
     {
         var a = Enter(food: 3);
         var old = a.target_place;
-        DropOn(ParkHost.ScreenOf(a));
+        DropOn(_g.ScreenOf(a));
 
         Assert.Equal(2, Food);
         Assert.Equal("2", _g.Find("Canvas/IndexHcPanel/top/food/count")!.GetComponent<Text>()!.text);
@@ -71,7 +66,7 @@ public class FanpenDragTests : IDisposable
     public void With_no_food_the_drop_opens_the_food_panel_which_puts_the_bowl_down_once_food_is_given()
     {
         var a = Enter(food: 0);
-        DropOn(ParkHost.ScreenOf(a));
+        DropOn(_g.ScreenOf(a));
 
         Assert.Empty(Bowls());
         Assert.Equal(0, Food);
@@ -88,7 +83,7 @@ public class FanpenDragTests : IDisposable
     {
         var a = Enter(food: 3);
         var old = a.target_place;
-        DropOn(ParkHost.ScreenOf(a) + new Vector2(300f, 0f));
+        DropOn(_g.ScreenOf(a) + new Vector2(300f, 0f));
 
         Assert.Equal(3, Food);
         Assert.Empty(Bowls());
@@ -101,7 +96,7 @@ public class FanpenDragTests : IDisposable
     {
         var a = Enter(food: 3);
         a.play();
-        DropOn(ParkHost.ScreenOf(a));
+        DropOn(_g.ScreenOf(a));
 
         Assert.Equal(3, Food);
         Assert.Empty(Bowls());

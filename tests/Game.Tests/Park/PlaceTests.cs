@@ -4,7 +4,7 @@ namespace PetPark.Game.Tests.Park;
 
 public class PlaceTests : IDisposable
 {
-    private ParkHost _t = new();
+    private GameTestHost _t = GameTestHost.ParkLab();
     public void Dispose() => _t.Dispose();
 
     private Animal WalkTo(Place place, Vector3 from)
@@ -19,7 +19,7 @@ public class PlaceTests : IDisposable
     [Fact]
     public void A_waypoint_passes_the_pet_on_at_once()
     {
-        _t.Load();
+        _t.LoadLab();
         var w = _t.Waypoint("Ludian_A05");
         var a = WalkTo(w, w.startPosition.position + new Vector3(-1.2f, 0, 0));
         _t.Host.RunUntil(() => a.target_place != w, 5f);
@@ -34,10 +34,10 @@ public class PlaceTests : IDisposable
     [Fact]
     public void A_walking_pet_that_reaches_a_full_place_is_sent_on()
     {
-        _t.Load();
+        _t.LoadLab();
         var booth = _t.Booth;
         var next = booth.places[0];
-        var a = WalkTo(booth, ParkHost.BoothPos + new Vector3(-1.2f, 0, 0));
+        var a = WalkTo(booth, ParkLabs.BoothPos + new Vector3(-1.2f, 0, 0));
         booth.animalInfo = new AnimalInfo(a, () => { });
         _t.Host.RunUntil(() => a.target_place != booth, 5f);
         Assert.True(ReferenceEquals(next, a.target_place), $"{a.target_place.name} at {a.transform.position} state {a.state} booth {booth.startPosition.position}");
@@ -49,9 +49,9 @@ public class PlaceTests : IDisposable
     [Fact]
     public void A_pet_that_reaches_a_free_place_is_frozen_until_the_visit_ends_then_walks_on()
     {
-        _t.Load();
+        _t.LoadLab();
         var booth = _t.Booth;
-        var a = WalkTo(booth, ParkHost.BoothPos + new Vector3(-1.2f, 0, 0));
+        var a = WalkTo(booth, ParkLabs.BoothPos + new Vector3(-1.2f, 0, 0));
         _t.Host.RunUntil(() => booth.arrivals > 0, 5f);
         Assert.True(a.isPlaying && a.isArrive && booth.isFull());
         Assert.False(a.agent!.enabled);
@@ -70,13 +70,13 @@ public class PlaceTests : IDisposable
     [InlineData("Booth/seat", false, true)]
     public void A_pet_dropped_over_a_place_jumps_into_its_facility_unless_it_is_full(string over, bool full, bool visits)
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         _t.StandAt(a, new Vector3(0.5f, 0, -1f));
         var booth = _t.Booth;
         if (full) booth.animalInfo = new AnimalInfo(a, () => { });
         var target = _t.Host.Find("PlaceManager/" + over)!.transform.position;
-        var from = ParkHost.ScreenOf(a);
-        var to = ParkHost.ScreenOf(target);
+        var from = _t.ScreenOf(a);
+        var to = _t.ScreenOf(target);
         _t.Press(from);
         for (int i = 1; i <= 20; i++) _t.Move(Vector2.Lerp(from, to, i / 20f));
         var drag = a.GetComponent<AnimalDrag>()!;
@@ -97,13 +97,13 @@ public class PlaceTests : IDisposable
     [Fact]
     public void Inactive_places_are_never_handed_out()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         var booth = _t.Booth;
         var w = _t.Waypoint("Ludian_B00");
         booth.gameObject.SetActive(false);
         w.places = [booth, _t.Waypoint("Ludian_B01")];
         for (int i = 0; i < 50; i++) Assert.Same(_t.Waypoint("Ludian_B01"), w.getNextPlace());
-        Assert.NotSame(booth, _t.Places.getPlaceByDistance(ParkHost.BoothPos));
+        Assert.NotSame(booth, _t.Places.getPlaceByDistance(ParkLabs.BoothPos));
         Assert.Contains(booth, _t.Places.place_list);
         _ = a;
     }
@@ -111,7 +111,7 @@ public class PlaceTests : IDisposable
     [Fact]
     public void Each_visit_reward_adds_exactly_one_seed_and_flies_a_seed_icon()
     {
-        var a = _t.Load();
+        var a = _t.LoadLab();
         var seeds = PlayerDataManager.playerData.seedCount;
         for (int n = 1; n <= 2; n++)
         {
@@ -129,7 +129,7 @@ public class PlaceTests : IDisposable
     public void More_grown_pets_than_places_all_start_apart()
     {
         _t.Dispose();
-        _t = new ParkHost(grown: 16);
+        _t = GameTestHost.ParkLab(grown: 16);
         _t.Runtime.Scenes.Register("Tiny", () =>
         {
             new GameObject("Canvas", true).AddComponent<Canvas>();

@@ -7,13 +7,11 @@ public class SoakTests
     [Fact]
     public void Sixteen_pets_live_ten_minutes_in_the_main_park_visiting_places_and_staying_on_its_ground()
     {
-        using var host = new HeadlessHost { FrameTime = 1f / 20f };
-        GameBoot.Boot(host.Runtime, new AppOptions());
-        host.Runtime.Random = new Random(11);
-        var gm = Single<GameManager>.Instance;
+        using var host = GameTestHost.RealGame(seed: 11, frameTime: 1f / 20f);
+        var gm = host.Game;
         foreach (var p in gm.gameData.pets) p.isLock = 1;
         using var log = Log.Capture();
-        host.Runtime.Scenes.LoadSceneNow("MainScene");
+        host.Load("MainScene");
         host.Frame();
         var pets = gm.animals.ToList();
         Assert.Equal(16, pets.Count);

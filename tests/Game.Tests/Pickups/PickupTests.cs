@@ -2,61 +2,27 @@ using System.Numerics;
 
 namespace PetPark.Game.Tests.Pickups;
 
-/// <summary>The real park scene booted headless under a lab name, with the coin counter and the gem spawner.</summary>
-public sealed class PickupHost : IDisposable
-{
-    public const string Lab = "PickupLab";
-    public readonly HeadlessHost Host;
-    public Runtime Runtime => Host.Runtime;
-
-    public PickupHost(Action<Runtime>? beforeLoad = null)
-    {
-        Host = new HeadlessHost();
-        CameraControl.isDragPet = false;
-        GameBoot.Boot(Runtime, new AppOptions());
-        Runtime.Random = new Random(5);
-        Runtime.Scenes.Register(Lab, () => ParkScenes.Build(Lab));
-        for (int i = 0; i < Game.gameData.pets.Count; i++) Game.gameData.pets[i].isLock = i < 1 ? 1 : -1;
-        beforeLoad?.Invoke(Runtime);
-        Runtime.Scenes.LoadSceneNow(Lab);
-        Host.Frame(2);
-    }
-
-    public GameManager Game => Single<GameManager>.Instance;
-    public BaoshiManger Spawner => Host.Find("PlaceManager/Ludian")!.GetComponent<BaoshiManger>()!;
-    public void Frame(int n = 1) => Host.Frame(n);
-    public void Wait(float s) => Host.Wait(s);
-
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var s = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    public T[] All<T>() where T : Component => EngineObject.FindObjectsOfType<T>().Where(c => c.Exists()).ToArray();
-
-    public void Dispose() => Host.Dispose();
-}
-
 public sealed class PickupTests : IDisposable
 {
-    private PickupHost? _h;
-    private PickupHost H => _h!;
+    private const string Lab = "PickupLab";
+    private GameTestHost? _h;
+    private GameTestHost H => _h!;
+    private BaoshiManger Spawner => H.Get<BaoshiManger>("PlaceManager/Ludian");
 
     public void Dispose() => _h?.Dispose();
 
     /// <summary>A returning player whose welcome gems were given and whose gem clock says <paramref name="away"/> ago.</summary>
-    private PickupHost Returning(TimeSpan away) => _h = new PickupHost(rt =>
+    private GameTestHost Returning(TimeSpan away) => _h = GameTestHost.ParkScene(Lab, beforeLoad: rt =>
     {
         rt.Prefs.SetInt(BaoshiManger.FirstKey, 1);
         var last = rt.Clock.GetLocalNow().DateTime - away;
-        rt.Prefs.SetString(PickupHost.Lab + BaoshiManger.KeySuffix, DateTexts.Moment(last));
+        rt.Prefs.SetString(Lab + BaoshiManger.KeySuffix, DateTexts.Moment(last));
     });
 
     [Fact]
     public void A_meal_arms_a_dropping_that_a_tap_cleans_into_one_coin()
     {
-        _h = new PickupHost();
+        _h = GameTestHost.ParkScene(Lab);
         var pet = H.Game.animals.First();
         Bianbian? dropping = null;
         for (int tries = 0; tries < 30 && dropping == null; tries++)
@@ -88,7 +54,7 @@ public sealed class PickupTests : IDisposable
     [Fact]
     public void A_self_collecting_dropping_without_a_counter_is_removed_and_pays_nothing()
     {
-        _h = new PickupHost();
+        _h = GameTestHost.ParkScene(Lab);
         var counter = H.Host.Find("Canvas/IndexHcPanel/top/money")!;
         EngineObject.Destroy(counter);
         H.Frame();
@@ -107,7 +73,7 @@ public sealed class PickupTests : IDisposable
     public void Time_away_leaves_a_gem_per_five_minutes_up_to_six(int seconds, int gems)
     {
         Returning(TimeSpan.FromSeconds(seconds));
-        Assert.Equal(gems, H.Spawner.totalCount);
+        Assert.Equal(gems, Spawner.totalCount);
         Assert.Equal(gems, H.All<Baoshi>().Length);
     }
 
@@ -115,7 +81,7 @@ public sealed class PickupTests : IDisposable
     public void Gems_appear_out_of_view_over_time_stop_at_ten_and_a_tap_pays_one_coin()
     {
         Returning(TimeSpan.Zero);
-        var spawner = H.Spawner;
+        var spawner = Spawner;
         H.Wait(5.2f);
         Assert.Equal(1, spawner.totalCount);
         var gem = H.All<Baoshi>().Single();
@@ -144,17 +110,17 @@ public sealed class PickupTests : IDisposable
     [Fact]
     public void The_first_visit_gives_ten_welcome_gems_that_do_not_count()
     {
-        _h = new PickupHost();
+        _h = GameTestHost.ParkScene(Lab);
         Assert.Equal(1, PlayerPrefs.GetInt(BaoshiManger.FirstKey, 0));
         Assert.Equal(10, H.All<Baoshi>().Length);
-        Assert.Equal(0, H.Spawner.totalCount);
+        Assert.Equal(0, Spawner.totalCount);
     }
 
     [Fact]
     public void A_gem_gift_box_opens_into_ten_gems_and_an_off_screen_box_shows_an_edge_arrow()
     {
         Returning(TimeSpan.Zero);
-        H.Spawner.enabled = false;
+        Spawner.enabled = false;
         H.Game.CreateBaoshiBox();
         H.Frame();
         var box = H.All<GiftBoxController>().Single();
@@ -178,7 +144,7 @@ public sealed class PickupTests : IDisposable
     public void A_popped_coin_bubble_pays_one_coin_once_after_its_flight()
     {
         Returning(TimeSpan.Zero);
-        H.Spawner.enabled = false;
+        Spawner.enabled = false;
         var bubble = new GameObject("bubble");
         bubble.transform.position = Camera.main!.transform.position + new Vector3(0f, -1f, 3f);
         bubble.AddComponent<SphereCollider>().radius = 0.3f;

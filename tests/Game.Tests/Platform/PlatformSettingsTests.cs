@@ -37,7 +37,7 @@ public class PlatformSettingsTests : IDisposable
     public void An_unreadable_file_gives_the_defaults_with_a_warning_and_is_left_for_the_player()
     {
         File.WriteAllText(FilePath, "{ platform: ios");
-        using var host = new HeadlessHost(_dir);
+        using var host = new GameTestHost(new HostSetup { DataDir = _dir, Boot = false });
         using var log = Log.Capture();
         var s = PlatformSettings.Load(_dir, new AppOptions());
         Assert.Equal(GamePlatform.Android, s.Platform);

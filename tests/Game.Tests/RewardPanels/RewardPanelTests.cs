@@ -4,17 +4,13 @@ namespace PetPark.Game.Tests.RewardPanels;
 
 public class RewardPanelTests : IDisposable
 {
-    private RealGame? _g;
+    private GameTestHost? _g;
 
-    public void Dispose()
-    {
-        GetFoodUI.callback = null;
-        _g?.Dispose();
-    }
+    public void Dispose() => _g?.Dispose();
 
-    private RealGame Enter(string platform, bool returning, Action<Runtime>? before = null)
+    private GameTestHost Enter(string platform, bool returning, Action<Runtime>? before = null)
     {
-        _g = new RealGame(platform, beforeBoot: rt =>
+        _g = GameTestHost.RealGame(platform, beforeBoot: rt =>
         {
             rt.Prefs.SetInt("argee", 1);
             rt.Prefs.SetInt("isFirstEnter", returning ? 1 : 0);

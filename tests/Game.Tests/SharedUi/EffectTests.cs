@@ -4,7 +4,7 @@ namespace PetPark.Game.Tests.SharedUi;
 
 public class EffectTests : IDisposable
 {
-    private readonly HeadlessHost _h = new();
+    private readonly GameTestHost _h = new(new HostSetup { Boot = false });
     public void Dispose() => _h.Dispose();
 
     private void Scene(string name)

@@ -6,9 +6,9 @@ namespace PetPark.Game.Tests.Shop;
 public class PetShopTests : IDisposable
 {
     private const string Shop = "Canvas/PetShop_Panel";
-    private HeadlessHost? _host;
+    private GameTestHost? _host;
 
-    private HeadlessHost Host => _host!;
+    private GameTestHost Host => _host!;
     private static GameManager Game => Single<GameManager>.Instance;
 
     public void Dispose() => _host?.Dispose();
@@ -16,18 +16,16 @@ public class PetShopTests : IDisposable
     /// <summary>Boots into the real park (with its incubators) or a bare UI scene, then opens the shop.</summary>
     private void Open(bool park, int money, Action<List<Pet>>? pets = null)
     {
-        _host = new HeadlessHost();
-        GameBoot.Boot(Host.Runtime, AppOptions.Parse(["--start-flow", "off", "--platform", "editor", "--lang", "en"]));
-        Host.Runtime.Scenes.Register("BareUi", () => new GameObject("Canvas", true).AddComponent<Canvas>());
-        Host.Runtime.Scenes.LoadSceneNow(park ? "MainScene" : "BareUi");
+        // The real park comes with the nursery; the bare UI root is the test scene "StartScene".
+        _host = park ? GameTestHost.Nursery(load: false) : new GameTestHost(platform: "editor", lang: "en");
+        Host.Load(park ? "MainScene" : "StartScene");
         Host.Frame(2);
         Game.gameData.money = money;
         pets?.Invoke(Game.gameData.pets);
-        Assert.NotNull(Single<PanelManager>.Instance.PushPanel(PanelType.PetShop_Panel));
-        Host.Frame();
+        Host.Open<PetShopPanel>(PanelType.PetShop_Panel);
     }
 
-    private GameData Saved => JsonSerializer.Deserialize<GameData>(File.ReadAllText(Path.Combine(Host.DataDir, "GameData.json")), JsonDefaults.Options)!;
+    private GameData Saved => Host.Saved;
 
     [Theory]
     [InlineData(true, "play_button")]

@@ -3,7 +3,7 @@ namespace PetPark.Game.Tests;
 /// <summary>The heads-up layer every park scene carries, with the child paths the index screen's code looks up.</summary>
 public class ParkLayoutTests : IDisposable
 {
-    private RealGame? _g;
+    private GameTestHost? _g;
     public void Dispose() => _g?.Dispose();
 
     private static readonly string[] IndexPaths =
@@ -20,12 +20,7 @@ public class ParkLayoutTests : IDisposable
     [InlineData("HomeScene")]
     public void Each_park_scene_has_the_scrolling_camera_the_index_screen_and_the_pet_ring(string scene)
     {
-        _g = new RealGame("editor", beforeBoot: rt =>
-        {
-            rt.Prefs.SetInt("argee", 1);
-            rt.Prefs.SetInt("isFirstEnter", 1);
-            rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
-        });
+        _g = GameTestHost.RealGame("editor", returning: true);
         _g.Frame(2);
         _g.Runtime.Scenes.LoadSceneNow(scene);
         _g.Frame(2);

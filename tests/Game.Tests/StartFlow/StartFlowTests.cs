@@ -7,7 +7,7 @@ public class StartFlowTests
     [InlineData("HechengScene")]
     public void Starting_in_another_scene_ends_on_the_start_screen_without_a_loading_screen(string scene)
     {
-        using var g = new RealGame(scene: scene);
+        using var g = GameTestHost.RealGame(scene: scene);
         Assert.Equal(scene, g.Runtime.Scenes.ActiveScene);
         g.Frame();
         Assert.Equal("StartScene", g.Runtime.Scenes.ActiveScene);
@@ -22,7 +22,7 @@ public class StartFlowTests
     [InlineData("desktop", 0, false)]
     public void The_consent_dialog_shows_on_android_until_agreed(string platform, int argee, bool shown)
     {
-        using var g = new RealGame(platform, beforeBoot: rt => rt.Prefs.SetInt("argee", argee));
+        using var g = GameTestHost.RealGame(platform, beforeBoot: rt => rt.Prefs.SetInt("argee", argee));
         g.Frame(2);
         Assert.Equal(shown, g.Find("Canvas/Yinsi_Panel") != null);
     }
@@ -30,7 +30,7 @@ public class StartFlowTests
     [Fact]
     public void Agreeing_is_stored_and_closes_the_dialog_which_blocked_the_start_screen()
     {
-        using var g = new RealGame();
+        using var g = GameTestHost.RealGame();
         g.Frame(2);
         g.Click("Canvas/StartPanel");
         Assert.Equal("StartScene", g.Runtime.Scenes.ActiveScene);
@@ -45,7 +45,7 @@ public class StartFlowTests
     [Fact]
     public void Disagreeing_quits_and_stores_nothing()
     {
-        using var g = new RealGame();
+        using var g = GameTestHost.RealGame();
         g.Frame(2);
         g.Click("Canvas/Yinsi_Panel/background/disagree_button");
         Assert.True(g.Runtime.Input.quitRequested);
@@ -55,7 +55,7 @@ public class StartFlowTests
     [Fact]
     public void Play_loads_the_main_scene_behind_the_loading_screen()
     {
-        using var g = new RealGame("desktop");
+        using var g = GameTestHost.RealGame("desktop");
         g.Frame(2);
         g.Click("Canvas/StartPanel");
         Assert.NotNull(g.Find("Canvas/Loading_Panel"));
@@ -68,7 +68,7 @@ public class StartFlowTests
     [Fact]
     public void Switching_effects_off_is_silent_and_switching_them_on_plays_the_button_sound()
     {
-        using var g = new RealGame("desktop");
+        using var g = GameTestHost.RealGame("desktop");
         g.Frame(2);
         g.Click("Canvas/StartPanel/yinxiao_toggle");
         Assert.Equal((0, 0), (PlayerPrefs.GetInt("isYinxiaoPlay", 1), g.Played("button")));
@@ -79,7 +79,7 @@ public class StartFlowTests
     [Fact]
     public void The_switches_start_from_the_stored_settings_without_changing_them()
     {
-        using var g = new RealGame("desktop", beforeBoot: rt => rt.Prefs.SetInt("isBGMPlay", 0));
+        using var g = GameTestHost.RealGame("desktop", beforeBoot: rt => rt.Prefs.SetInt("isBGMPlay", 0));
         g.Frame(2);
         var music = g.Find("Canvas/StartPanel/music_toggle")!.GetComponent<Toggle>()!;
         var effects = g.Find("Canvas/StartPanel/yinxiao_toggle")!.GetComponent<Toggle>()!;

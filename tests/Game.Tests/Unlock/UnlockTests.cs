@@ -8,14 +8,13 @@ public sealed class TestBox : Behaviour, IGiftBox
 
 public sealed class UnlockTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameTestHost _host;
     private readonly LogCapture _log;
 
     public UnlockTests()
     {
         _log = Log.Capture();
-        GameBoot.Boot(_host.Runtime, new AppOptions());
-        _host.Runtime.Random = new Random(3);
+        _host = GameTestHost.RealGame(seed: 3);
     }
 
     public void Dispose()

@@ -24,7 +24,8 @@ public sealed class DayGiftUI : BasePanel
     public const int CoinPieces = 10;
 
     /// <summary>Run once when the panel is closed, then cleared.</summary>
-    public static Action? onClsoe;
+    public static Action? onClsoe { get => _onClsoe.Value; set => _onClsoe.Value = value; }
+    private static RuntimeBound<Action> _onClsoe;
 
     public GameObject? today;
     public GameObject? getBtn;

@@ -10,8 +10,10 @@ public sealed class SelectUI : Behaviour
     private static readonly SceneType[] Targets = [SceneType.ZhiLiaoScene, SceneType.CloakroomScene, SceneType.XiJianChuiScene, SceneType.YuShiScene];
 
     // How the ring reads a pet's id and wish bubble; the park's animal template points these at its Animal.
-    internal static Func<Transform, int?> PetIdOf = _ => null;
-    internal static Func<Transform, GameObject?> WishBubbleOf = _ => null;
+    internal static Func<Transform, int?> PetIdOf { get => _petIdOf.Value ?? (_ => null); set => _petIdOf.Value = value; }
+    internal static Func<Transform, GameObject?> WishBubbleOf { get => _wishBubbleOf.Value ?? (_ => null); set => _wishBubbleOf.Value = value; }
+    private static RuntimeBound<Func<Transform, int?>> _petIdOf;
+    private static RuntimeBound<Func<Transform, GameObject?>> _wishBubbleOf;
 
     public Transform? animal;
     public List<Transform> children = new();
