@@ -9,8 +9,8 @@ internal static class ScreenTexts
     }
 
     public static readonly Pair Title = new("萌宠乐园", "Pet Park");
-    public static readonly Pair Agreement = new("用户协议", "User agreement");
-    public static readonly Pair Privacy = new("隐私政策", "Privacy policy");
+    public static readonly Pair Agreement = new(PolicyTexts.AgreementTitleZh, PolicyTexts.AgreementTitleEn);
+    public static readonly Pair Privacy = new(PolicyTexts.PrivacyTitleZh, PolicyTexts.PrivacyTitleEn);
     public static readonly Pair Play = new("开始", "Play");
     public static readonly Pair Effects = new("音效", "Sounds");
     public static readonly Pair Music = new("音乐", "Music");
@@ -22,10 +22,8 @@ internal static class ScreenTexts
     public static readonly Pair Agree = new("同意", "Agree");
     public static readonly Pair Disagree = new("不同意", "Disagree");
 
-    public static readonly Pair PrivacyTitle = new("隐私政策", "Privacy policy");
-    public static readonly Pair PrivacyBody = new(
-        "我们保存什么：你的游戏存档（金币、食物、宠物和装扮）和设置（音效、音乐开关），都只保存在这台电脑的游戏数据文件夹里。\n我们发送什么：什么都不发送。只有在设置里填写了服务器地址时，游戏才会向那个服务器请求开关和页面，并发送游戏使用记录。\n广告：电脑版的广告只是模拟画面，不会连接任何广告网络。",
-        "What we keep: your saved game (coins, food, pets and outfits) and your settings (sounds and music on or off), only in the game's data folder on this computer.\nWhat we send: nothing. Only when a server address is filled in the settings does the game ask that server for switches and pages and send usage records to it.\nAdverts: the adverts of the desktop game are simulated and contact no advert network.");
+    public static readonly Pair PrivacyTitle = new(PolicyTexts.PrivacyTitleZh, PolicyTexts.PrivacyTitleEn);
+    public static readonly Pair PrivacyBody = new(PolicyTexts.PrivacyZh, PolicyTexts.PrivacyEn);
     public static readonly Pair Back = new("返回", "Back");
 
     public static readonly Pair PetShop = new("宠物店", "Pet shop");

@@ -1,0 +1,4 @@
+using PetPark.Server;
+
+var app = ServerApp.Build(args);
+app.Run();
