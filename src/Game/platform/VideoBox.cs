@@ -7,7 +7,6 @@ namespace PetPark.Game;
 public sealed class VideoBox : Behaviour, IPointerClickHandler
 {
     public const int Coins = 100;
-    public const string MoneyPath = "IndexHcPanel/top/money";
 
     public bool isOut;
     public float baseShowTime = 30f;
@@ -34,8 +33,7 @@ public sealed class VideoBox : Behaviour, IPointerClickHandler
     private async Task Reward()
     {
         canClick = false;
-        var canvas = GameObject.Find("Canvas");
-        var money = canvas.Exists() ? canvas.transform.Find(MoneyPath)?.GetComponent<moneyController>() : null;
+        var money = moneyController.Current;
         if (money.Exists()) money.InstantiateCoin(Input.mousePosition, Coins, 0);
         await new DoDelaySecond(2f);
         if (!this.Exists()) return;

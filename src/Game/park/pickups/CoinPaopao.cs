@@ -8,7 +8,6 @@ public sealed class CoinPaopao : Behaviour, IPointerDownHandler
 {
     public const float Life = 5f;
     public const float Speed = 0.3f;
-    public const string TargetPath = "IndexHcPanel/top/money/coin";
     /// <summary>The coin picture flown to the counter.</summary>
     public Prefab? coin;
     public Vector3 dir;
@@ -37,7 +36,7 @@ public sealed class CoinPaopao : Behaviour, IPointerDownHandler
         if (GetComponent<Collider>() is { } c) c.enabled = false;
         Single<AudioManager>.Instance.playYinxiaoBlendable("baoshi");
         var root = GameObject.Find("Canvas")?.transform;
-        if (root?.Find(TargetPath) is { } target)
+        if (root?.Find(moneyController.CoinPath) is { } target)
             addCoin(target, root, () => Single<GameManager>.Instance.addMoney(1));
     }
 
@@ -52,10 +51,6 @@ public sealed class CoinPaopao : Behaviour, IPointerDownHandler
             && RectTransformUtility.ScreenPointToLocalPointInRectangle(rr, new Vector2(s.X, s.Y), out var local))
             r.localPosition = new Vector3(local, 0f);
         go.SetActive(true);
-        go.transform.TweenMove(target.position, 1f).SetEase(Ease.InQuad).SetTarget(go).OnComplete(() =>
-        {
-            Destroy(go);
-            callback();
-        });
+        CoinFlight.Hold(go, callback).To(target, 1f, 0f, Ease.InQuad, () => Destroy(go));
     }
 }

@@ -32,7 +32,8 @@ public static class RewardCoins
 
     /// <summary>Coin <paramref name="index"/> bursts from <paramref name="from"/> by a random 0..359° angle and
     /// <paramref name="minDistance"/>..<paramref name="maxDistance"/> pixels, then after index × 0.1 s flies to
-    /// <paramref name="target"/>, calls <paramref name="arrived"/> and hides.</summary>
+    /// <paramref name="target"/>, calls <paramref name="arrived"/> and hides. <paramref name="arrived"/> runs once also
+    /// when the flight is cut short (see <see cref="CoinFlight"/>).</summary>
     public static void Fly(GameObject coin, Vector3 from, int minDistance, int maxDistance, int index, Transform? target, Action arrived)
     {
         var rnd = Runtime.Current.Random;
@@ -42,16 +43,12 @@ public static class RewardCoins
         t.position = from;
         coin.SetActive(true);
         t.SetAsLastSibling();
+        var flight = CoinFlight.Hold(coin, arrived);
         var burst = from + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * distance;
         t.TweenMove(burst, BurstTime).SetEase(Ease.OutBack).SetTarget(coin).OnComplete(() =>
         {
             Single<AudioManager>.Instance.playYinxiao("getManyCoin");
-            var end = target.Exists() ? target.position : burst;
-            t.TweenMove(end, FlyTime).SetDelay(Interval * index).SetEase(Ease.InOutQuad).SetTarget(coin).OnComplete(() =>
-            {
-                arrived();
-                coin.SetActive(false);
-            });
+            flight.To(target, FlyTime, Interval * index, Ease.InOutQuad, () => coin.SetActive(false));
         });
     }
 }

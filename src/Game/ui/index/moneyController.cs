@@ -5,11 +5,20 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>The coin counter ("IndexHcPanel/top/money"): counts to the balance on every change, flashes and offers
-/// coins for an advert when a payment is refused, and flies earned coins in, crediting each one as it arrives.</summary>
+/// coins for an advert when a payment is refused, and flies earned coins in (<see cref="CoinFlight"/>), crediting each
+/// one as it arrives.</summary>
 public sealed class moneyController : Behaviour
 {
     public const float FlyTime = 1f;
     public const float CoinInterval = 0.1f;
+    /// <summary>Where the counter sits under the UI root "Canvas".</summary>
+    public const string CounterPath = "IndexHcPanel/top/money";
+    /// <summary>Where flying coins land, under the UI root.</summary>
+    public const string CoinPath = CounterPath + "/coin";
+
+    /// <summary>The counter of the current scene; none in a scene without the index screen.</summary>
+    public static moneyController? Current =>
+        GameObject.Find("Canvas")?.transform.Find(CounterPath)?.GetComponent<moneyController>();
 
     public Text? money_text;
     public Button? ad_money_button;
@@ -104,12 +113,7 @@ public sealed class moneyController : Behaviour
         var go = Instantiate(template, root);
         var r = (RectTransform)go.transform;
         r.screenPosition = from;
-        var target = coin.Exists() ? coin : transform;
-        var end = target.position;
-        go.transform.TweenMove(end, FlyTime).SetDelay(delay).SetEase(Ease.InOutQuad).SetTarget(go).OnComplete(() =>
-        {
-            Single<GameManager>.Instance.addMoney(worth);
-            Destroy(go);
-        });
+        CoinFlight.Hold(go, () => Single<GameManager>.Instance.addMoney(worth))
+            .To(coin.Exists() ? coin : transform, FlyTime, delay, Ease.InOutQuad, () => Destroy(go));
     }
 }
