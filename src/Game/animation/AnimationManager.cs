@@ -5,7 +5,8 @@ namespace PetPark.Game;
 
 /// <summary>Short effect animations on their own layer of the screen UI ("animation_panel" under "Canvas"), at a
 /// screen point (pixels, origin top left, y down) or pinned to a node's world position; each removes itself after
-/// its time. The layer is rebuilt on first use after a scene change.</summary>
+/// its time. Effects pinned to the world and the park's markers play on the park overlay layer instead, under the
+/// panels. The layers are rebuilt on first use after a scene change.</summary>
 public sealed class AnimationManager : Behaviour
 {
     public const string Folder = "Animation";
@@ -42,7 +43,7 @@ public sealed class AnimationManager : Behaviour
     /// <summary>Template number <paramref name="i"/> (modulo the count) following the node's current world position, for 2 s.</summary>
     public GameObject? playAnimation(Transform node, int i)
     {
-        var go = Spawn(Template(i), 2f);
+        var go = Spawn(Template(i), 2f, true);
         if (go == null) return null;
         go.AddComponent<UIGensui>().init(node);
         return go;
@@ -50,25 +51,43 @@ public sealed class AnimationManager : Behaviour
 
     public GameObject? playAnimation(Transform node, string ani_name, float time)
     {
-        var go = Spawn(Resources.Load<Prefab>(Folder + "/" + ani_name), time);
+        var go = Spawn(Resources.Load<Prefab>(Folder + "/" + ani_name), time, true);
         if (go == null) return null;
         go.AddComponent<UIGensui>().init(node);
         return go;
     }
 
     /// <summary>Template number <paramref name="i"/> (modulo the count) at a screen point, for 2 s.</summary>
-    public GameObject? playAnimation(Vector3 pos, int i) => Place(Spawn(Template(i), 2f), pos);
+    public GameObject? playAnimation(Vector3 pos, int i) => Place(Spawn(Template(i), 2f, false), pos);
 
     public GameObject? playAnimation(Vector3 pos, string ani_name) => playAnimation(pos, ani_name, 2f);
 
     public GameObject? playAnimation(Vector3 pos, string ani_name, float time) =>
-        Place(Spawn(Resources.Load<Prefab>(Folder + "/" + ani_name), time), pos);
+        Place(Spawn(Resources.Load<Prefab>(Folder + "/" + ani_name), time, false), pos);
 
-    /// <summary>Removes every effect on the layer.</summary>
+    /// <summary>The park overlay layer's own effects node; none while the scene has no UI root.</summary>
+    public Transform? overlay
+    {
+        get
+        {
+            if (_overlay.Exists()) return _overlay.transform;
+            var root = UiLayers.ParkOverlayRoot();
+            if (root == null) return null;
+            _overlay = GameObject.Create(LayerTemplate, root, true);
+            ((RectTransform)_overlay.transform).Stretch();
+            return _overlay.transform;
+        }
+    }
+    private GameObject? _overlay;
+
+    /// <summary>Removes every effect on both layers.</summary>
     public void clearAnimation()
     {
-        if (!panel.Exists()) return;
-        foreach (var child in panel.transform.children.ToArray()) Destroy(child.gameObject);
+        foreach (var layer in new[] { panel, _overlay })
+        {
+            if (!layer.Exists()) continue;
+            foreach (var child in layer.transform.children.ToArray()) Destroy(child.gameObject);
+        }
     }
 
     private Prefab? Template(int i)
@@ -78,9 +97,9 @@ public sealed class AnimationManager : Behaviour
         return animations[(i % n + n) % n];
     }
 
-    private GameObject? Spawn(Prefab? template, float time)
+    private GameObject? Spawn(Prefab? template, float time, bool pinned)
     {
-        var layer = canvas;
+        var layer = template != null && (pinned || EffectTemplates.IsParkMarker(template.name)) ? overlay : canvas;
         if (template == null || layer == null) return null;
         var go = Instantiate(template, layer);
         go.AddComponent<AutoDestruction>().init(time);

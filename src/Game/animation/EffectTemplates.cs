@@ -16,7 +16,14 @@ public sealed class EffectPlayer : Behaviour
 public static class EffectTemplates
 {
     /// <summary>Drawing order of the effects layer: above panels, below the loading screen.</summary>
-    public const int LayerSortingOrder = 50;
+    public const int LayerSortingOrder = UiLayers.Effects;
+
+    /// <summary>Effects that mark something in the park (the egg tip, gift-box edge arrows, the unlocked gift's
+    /// shine): they play on the park overlay layer, under panels, not on the effects layer.</summary>
+    public static readonly HashSet<string> ParkMarkers = ["egg_buy_Tip", "gift_tip_left_0", "gift_tip_right_0", "unclock_gift"];
+
+    /// <summary>Whether the template at <paramref name="path"/> is one of <see cref="ParkMarkers"/>.</summary>
+    public static bool IsParkMarker(string path) => ParkMarkers.Contains(path[(path.LastIndexOf('/') + 1)..]);
 
     public static readonly string[] Names =
     [

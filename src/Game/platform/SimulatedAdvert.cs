@@ -12,7 +12,7 @@ public sealed class SimulatedAdvert : Behaviour
     public const string ObjectName = "SimulatedAdvert";
     public const string ClosePath = ObjectName + "/card/close";
     /// <summary>Drawing order above every panel, the loading screen included.</summary>
-    public const int SortingOrder = 1000;
+    public const int SortingOrder = UiLayers.AdvertCard;
     /// <summary>Seconds the "reward earned" state stays before the card closes by itself.</summary>
     public const float CelebrateSeconds = 0.8f;
 

@@ -10,7 +10,7 @@ public sealed class LoadingPanel : BasePanel
 {
     public const string TemplatePath = "UI/Panels/Loading_Panel";
     /// <summary>Drawing order that puts the loading screen above every other panel.</summary>
-    public const int SortingOrder = 100;
+    public const int SortingOrder = UiLayers.Loading;
 
     public static readonly Color TopColor = Color.Hex("#9EDCFF");
     public static readonly Color BottomColor = Color.Hex("#FFF1C9");
@@ -118,8 +118,7 @@ public sealed class LoadingPanel : BasePanel
     {
         var root = new GameObject("Loading_Panel", true);
         ((RectTransform)root.transform).Stretch();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
+        UiLayers.Put(root, SortingOrder);
         root.AddComponent<CanvasGroup>();
         var sky = root.AddComponent<Image>();
         sky.sprite = SkySprite();

@@ -62,6 +62,9 @@ public sealed class PanelManager : Behaviour
         go.name = type.ToString();
         var p = go.GetComponent<BasePanel>();
         if (p == null) { Log.Error($"===> template {path} has no panel component"); Destroy(go); return null; }
+        // A panel covers the index screen, the park overlays and every panel below it; a panel that brings its own
+        // layer (the loading screen) keeps it.
+        if (go.GetComponent<Canvas>() is not { overrideSorting: true }) UiLayers.Put(go, UiLayers.Panel(panel_stack.Count));
         panels[type] = p;
         panel_stack.Push(p);
         return p;

@@ -119,7 +119,7 @@ public class PlaceTests : IDisposable
             _t.Booth.endPlay(a.transform);
             Assert.Equal(before + 1, seeds.Sum());
         }
-        var icons = _t.Host.Find("Canvas")!.transform.children.Where(c => c.name.StartsWith("food", StringComparison.Ordinal)).ToList();
+        var icons = _t.Host.Find("Canvas/" + UiLayers.ParkOverlayName)!.transform.children.Where(c => c.name.StartsWith("food", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, icons.Count);
         _t.Wait(2.1f);
         Assert.All(icons, i => Assert.False(i.Exists()));

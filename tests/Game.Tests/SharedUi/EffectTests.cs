@@ -35,7 +35,7 @@ public class EffectTests : IDisposable
         node.position = new Vector3(-3, 0, 0);
         _h.Frame(3);
         Assert.Equal(at, ((RectTransform)fx.transform).screenPosition);
-        Assert.Equal("Canvas/animation_panel/fx_b", fx.Path);
+        Assert.Equal("Canvas/park_overlays/animation_panel/fx_b", fx.Path);
         _h.Wait(2.1f);
         Assert.False(fx.Exists());
     }
@@ -60,13 +60,14 @@ public class EffectTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void Every_effect_template_shows_pictures_on_the_effects_layer_and_removes_itself(string name)
+    public void Every_effect_template_shows_pictures_on_its_layer_and_removes_itself(string name)
     {
         EffectTemplates.Register(_h.Runtime, new AppOptions());
         Scene("One");
         var fx = Single<AnimationManager>.Instance.playAnimation(new Vector3(300, 200, 0), name)!;
         _h.Frame(10);
-        Assert.Equal("Canvas/animation_panel/" + name, fx.Path);
+        bool marker = name is "egg_buy_Tip" or "gift_tip_left_0" or "gift_tip_right_0" or "unclock_gift";
+        Assert.Equal((marker ? "Canvas/park_overlays/animation_panel/" : "Canvas/animation_panel/") + name, fx.Path);
         Assert.Equal(Layers.NameToLayer("animation_panel"), fx.layer);
         Assert.Contains(fx.GetComponentsInChildren<Image>(), i => i.sprite != null && i.gameObject.activeInHierarchy);
         _h.Wait(2.1f);

@@ -70,9 +70,9 @@ public class Place : Behaviour
     private void ShowSeedIcon(int i)
     {
         var template = Resources.Load<Prefab>("UI/food");
-        var canvas = GameObject.Find("Canvas");
-        if (template == null || !canvas.Exists()) return;
-        var icon = Instantiate(template, canvas.transform);
+        var layer = UiLayers.ParkOverlayRoot();
+        if (template == null || layer == null) return;
+        var icon = Instantiate(template, layer);
         if (icon.GetComponent<Image>() is { } image) image.SetSprite(SeedIcon(i), true);
         var cam = Camera.main;
         if (icon.transform is RectTransform rect && cam.Exists()) RectTransformUtility.FollowWorldPoint(rect, cam, transform.position);

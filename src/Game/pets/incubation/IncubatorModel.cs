@@ -127,7 +127,7 @@ public static class IncubatorModel
         // Undo the incubator's own scale so the bubbles keep their canvas size.
         canvasGo.transform.localScale = new Vector3(1f / Scale);
         var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.sortingOrder = -1;
+        canvas.sortingOrder = UiLayers.ParkOverlays;
 
         // Offsets are from the followed point just above the heat lamp; the egg sits about 160 px below it.
         var time = UiKit.Node("time_panel", canvasGo.transform, Vector2.Zero, new Vector2(0f, 6f), new Vector2(140f, 52f), new Vector2(0.5f, 0.5f));

@@ -88,6 +88,8 @@ public static class IndexLayout
         };
         foreach (var (name, color, icon, pos) in items)
             UiKit.RoundButton(name, ring.transform, color, icon, new Vector2(0.5f, 0.5f), pos, 100);
+        // The ring floats over a pet: a park overlay, above the bubbles, under the panels.
+        UiLayers.Put(ring, UiLayers.ParkOverlays + 1);
         ring.AddComponent<SelectUI>();
     }
 
