@@ -6,12 +6,7 @@ namespace PetPark.Game.Tests.SharedUi;
 /// screen, advert card.</summary>
 public class UiLayerTests : IDisposable
 {
-    private readonly RealGame _g = new("editor", beforeBoot: rt =>
-    {
-        rt.Prefs.SetInt("argee", 1);
-        rt.Prefs.SetInt("isFirstEnter", 1);
-        rt.Prefs.SetString("isShowBuyUI", DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
-    });
+    private readonly GameTestHost _g = GameTestHost.RealGame("editor", returning: true);
 
     public void Dispose() => _g.Dispose();
 
