@@ -9,8 +9,8 @@ public static class Program
     public static int Main(string[] args)
     {
         AppOptions options;
-        try { options = AppOptions.Parse(args); }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        try { options = AppOptions.Parse(args); options.CheckPaths(); }
+        catch (CommandLineException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;

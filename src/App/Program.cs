@@ -6,13 +6,20 @@ namespace PetPark.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>Runs the game; a command line that cannot be used prints one line to <paramref name="error"/> and gives 2.</summary>
+    public static int Run(string[] args, TextWriter error)
     {
         AppOptions options;
-        try { options = AppOptions.Parse(args); }
-        catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
+        try
         {
-            Console.Error.WriteLine(e.Message);
+            options = AppOptions.Parse(args, GameBoot.CommandLineOptions);
+            options.CheckPaths();
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine("petpark: " + e.Message);
             return 2;
         }
         return options.Headless ? RunHeadless(options) : WindowedRun.Run(options, rt => GameBoot.Boot(rt, options));

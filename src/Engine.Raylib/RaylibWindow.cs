@@ -22,9 +22,16 @@ public sealed class RaylibWindow : IBackend, IDisposable
     {
         _rt = rt;
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        SetConfigFlags(RL.ConfigFlags.ResizableWindow);
-        InitWindow(width, height, title);
-        SetWindowMinSize(320, 180);
+        // The window opens hidden at the smallest size and is then fitted to its screen: a size the display cannot
+        // hold would otherwise fail inside the window system.
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow);
+        InitWindow(AppOptions.MinWidth, AppOptions.MinHeight, title);
+        SetWindowMinSize(AppOptions.MinWidth, AppOptions.MinHeight);
+        var (w, h) = FitToScreen(width, height);
+        SetWindowSize(w, h);
+        var monitor = GetCurrentMonitor();
+        SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (GetMonitorHeight(monitor) - h) / 2));
+        ClearWindowState(RL.ConfigFlags.HiddenWindow);
         SetExitKey(RL.KeyboardKey.Null);
         SetTargetFPS(targetFps);
         rt.Backend = this;
@@ -35,6 +42,16 @@ public sealed class RaylibWindow : IBackend, IDisposable
         _audio = RaylibAudioDevice.TryOpen();
         var audio = rt.GetSystem<AudioSystem>();
         if (audio != null && _audio != null) audio.Device = _audio;
+    }
+
+    /// <summary>The requested size, kept within the current monitor (when it reports a size) and the smallest window.</summary>
+    private static (int w, int h) FitToScreen(int width, int height)
+    {
+        var monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0) width = Math.Min(width, mw);
+        if (mh > 0) height = Math.Min(height, mh);
+        return (Math.Max(width, AppOptions.MinWidth), Math.Max(height, AppOptions.MinHeight));
     }
 
     /// <summary>True when the window was closed, the game asked to quit, or <see cref="Quit"/> was called.</summary>

@@ -34,7 +34,21 @@ public static class WindowedRun
     public static int Finish(Runtime rt, AppOptions o, ScriptRunner? runner)
     {
         if (o.StateOut != null)
-            AtomicFile.WriteAllText(o.StateOut, StateReport.Build(rt).ToJsonString(JsonDefaults.Options));
+        {
+            // The state file's folder is never created: a mistyped path is reported rather than made.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(o.StateOut));
+            if (folder != null && !Directory.Exists(folder))
+            {
+                Console.Error.WriteLine($"petpark: --state-out {o.StateOut}: the folder {folder} does not exist");
+                return 2;
+            }
+            try { AtomicFile.WriteAllText(o.StateOut, StateReport.Build(rt).ToJsonString(JsonDefaults.Options)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"petpark: --state-out {o.StateOut}: cannot be written ({e.Message})");
+                return 2;
+            }
+        }
         return runner?.Failure != null ? 1 : 0;
     }
 }
