@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Http;
 using PetPark.Engine;
 
@@ -15,34 +16,74 @@ public static class GameHttp
 {
     /// <summary>Bodies longer than this are refused.</summary>
     public const int DefaultMaxBytes = 1 << 20;
+    /// <summary>Redirects followed before the request is given up.</summary>
+    public const int MaxRedirects = 5;
+    /// <summary>One deadline for the whole request: connection, redirects, headers and body.</summary>
+    public static readonly TimeSpan DefaultDeadline = TimeSpan.FromSeconds(15);
 
-    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(15) };
+    // Redirects are followed here, so that each hop's address is checked like the first.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = DefaultDeadline })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     /// <summary>Joins a base URL and a path ("/v1/…"), without doubling the slash.</summary>
     public static string Join(string baseUrl, string path) => baseUrl.TrimEnd('/') + path;
 
-    public static async Task<HttpAnswer> GetText(string url, int maxBytes = DefaultMaxBytes)
+    public static async Task<HttpAnswer> GetText(string url, int maxBytes = DefaultMaxBytes, TimeSpan? deadline = null)
     {
-        if (WebLinks.ValidWebAddress(url) == null) return new(null, "not an http or https address: " + url);
+        var uri = WebLinks.ValidWebAddress(url);
+        if (uri == null) return new(null, "not an http or https address: " + url);
+        var limit = deadline ?? DefaultDeadline;
+        using var cts = new CancellationTokenSource(limit);
         try
         {
-            using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return new(null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-            if (response.Content.Headers.ContentLength > maxBytes) return new(null, $"answer too large ({response.Content.Headers.ContentLength} bytes)");
-            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            var buffer = new MemoryStream();
-            var chunk = new byte[16384];
-            int n;
-            while ((n = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+            for (int hop = 0; ; hop++)
             {
-                if (buffer.Length + n > maxBytes) return new(null, $"answer too large (over {maxBytes} bytes)");
-                buffer.Write(chunk, 0, n);
+                using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (IsRedirect(response.StatusCode))
+                {
+                    if (hop >= MaxRedirects) return new(null, $"more than {MaxRedirects} redirects");
+                    var next = RedirectTarget(uri, response);
+                    if (next == null) return new(null, "redirect refused: not to an http or https address");
+                    uri = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode) return new(null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                if (response.Content.Headers.ContentLength > maxBytes) return new(null, $"answer too large ({response.Content.Headers.ContentLength} bytes)");
+                await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                var buffer = new MemoryStream();
+                var chunk = new byte[16384];
+                int n;
+                while ((n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
+                {
+                    if (buffer.Length + n > maxBytes) return new(null, $"answer too large (over {maxBytes} bytes)");
+                    buffer.Write(chunk, 0, n);
+                }
+                return new(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), null);
             }
-            return new(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), null);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
-            return new(null, e.Message);
+            return new(null, $"no complete answer within {limit.TotalSeconds:0.#} s");
         }
+        // Whatever a server or the network does, the caller gets an error text: nothing escapes into the frame loop.
+        catch (Exception e)
+        {
+            return new(null, e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) =>
+        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>The redirect's address resolved against the current one, or null when it is missing or not http(s).</summary>
+    private static Uri? RedirectTarget(Uri current, HttpResponseMessage response)
+    {
+        if (!response.Headers.TryGetValues("Location", out var values)) return null;
+        var location = values.FirstOrDefault();
+        if (location == null || !Uri.TryCreate(current, location, out var next)) return null;
+        return WebLinks.ValidWebAddress(next.AbsoluteUri);
     }
 }

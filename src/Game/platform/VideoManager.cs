@@ -103,7 +103,8 @@ public sealed class VideoManager : Behaviour
             return;
         }
         try { ApplySwitches(answer.text!); }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidOperationException or KeyNotFoundException)
+        // A hostile answer (duplicate keys, wrong kinds, huge numbers) stops the parse wherever it fails; nothing escapes.
+        catch (Exception e)
         {
             Log.Error("exc===" + e.Message);
         }

@@ -22,6 +22,10 @@ public class RemoteSwitchTests : IDisposable
         { 200, List("""{"name":"Version"}"""), 1, 0, "exc===" },
         { 200, """{"data":{"list":[""", 1, 0, "exc===" },
         { 200, "<html>busy</html>", 1, 0, "exc===" },
+        { 200, """{"data":{"list":[]},"data":{"list":[]}}""", 1, 0, "exc===" },
+        { 200, List("""{"name":"Version","adv_seconds":4},{"name":"rwadstatus","name":"Version","adv_seconds":0}"""), 1, 4, "exc===" },
+        { 200, List("""{"name":"Version","adv_seconds":99999999999}"""), 1, 0, "exc===" },
+        { 200, List("""{"name":["Version"],"adv_seconds":3}"""), 1, 0, "exc===" },
         { 500, List("""{"name":"Version","adv_seconds":9}"""), 1, 0, "===> remote switches not fetched: HTTP 500" },
         { 200, "HUGE", 1, 0, "===> remote switches not fetched: answer too large" },
     };
