@@ -7,6 +7,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
     private static List<(LogLevel level, string text)>? _capture;
 
     public static bool EchoToConsole { get; set; } = true;
@@ -37,7 +38,12 @@ public static class Log
             }
             if (_file != null)
             {
-                try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()[0]} {text}"); _file.Flush(); }
+                try
+                {
+                    _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level.ToString().ToUpperInvariant()[0]} {text}");
+                    _file.Flush();
+                    if (_file.BaseStream.Length >= FileRotation.DefaultLimit) Reopen();
+                }
                 catch (IOException) { }
             }
         }
@@ -47,14 +53,24 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            try { _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)); }
-            catch (IOException) { _file = null; }
-            catch (UnauthorizedAccessException) { _file = null; }
+            _filePath = path;
+            Reopen();
         }
     }
 
-    internal static void CloseFile() { lock (Gate) { _file?.Dispose(); _file = null; } }
+    /// <summary>Opens the log file for appending, first moving a full one to its older copy.</summary>
+    private static void Reopen()
+    {
+        _file?.Dispose();
+        _file = null;
+        if (_filePath == null) return;
+        FileRotation.RotateIfFull(_filePath);
+        try { _file = new StreamWriter(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)); }
+        catch (IOException) { _file = null; }
+        catch (UnauthorizedAccessException) { _file = null; }
+    }
+
+    internal static void CloseFile() { lock (Gate) { _file?.Dispose(); _file = null; _filePath = null; } }
 
     /// <summary>Starts recording lines; the returned list fills as lines are written until the scope is disposed.</summary>
     public static LogCapture Capture()

@@ -21,7 +21,11 @@ public static class AnalyticsLog
             ["service"] = service,
             ["event"] = eventText,
         };
-        try { File.AppendAllText(FilePath, line.ToJsonString(Line) + "\n"); }
+        try
+        {
+            FileRotation.RotateIfFull(FilePath);
+            File.AppendAllText(FilePath, line.ToJsonString(Line) + "\n");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"===> analytics event not written: {e.Message}"); }
     }
 
@@ -29,8 +33,14 @@ public static class AnalyticsLog
     public static List<string> Read(string service)
     {
         var result = new List<string>();
-        if (!File.Exists(FilePath)) return result;
-        foreach (var line in File.ReadAllLines(FilePath))
+        foreach (var path in new[] { FileRotation.OlderCopy(FilePath), FilePath })
+            if (File.Exists(path)) ReadLines(path, service, result);
+        return result;
+    }
+
+    private static void ReadLines(string path, string service, List<string> result)
+    {
+        foreach (var line in File.ReadAllLines(path))
         {
             try
             {
@@ -38,6 +48,5 @@ public static class AnalyticsLog
             }
             catch (System.Text.Json.JsonException) { }
         }
-        return result;
     }
 }

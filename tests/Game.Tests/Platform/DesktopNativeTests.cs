@@ -88,6 +88,21 @@ public class DesktopNativeTests : IDisposable
         Assert.All(lines, l => Assert.True(DateTimeOffset.TryParse((string)l["time"]!, out _)));
     }
 
+    [Fact]
+    public void The_analytics_file_starts_afresh_at_its_limit_keeping_one_older_copy()
+    {
+        var older = FileRotation.OlderCopy(AnalyticsLog.FilePath);
+        AnalyticsLog.Append("umeng", "1");
+        File.AppendAllText(AnalyticsLog.FilePath, new string(' ', (int)FileRotation.DefaultLimit));
+        AnalyticsLog.Append("umeng", "2");
+        Assert.True(File.Exists(older));
+        File.AppendAllText(AnalyticsLog.FilePath, new string(' ', (int)FileRotation.DefaultLimit));
+        AnalyticsLog.Append("umeng", "3");
+        // The oldest event went with the copy that was replaced; the file and its copy never exceed twice the limit.
+        Assert.Equal(["2", "3"], AnalyticsLog.Read("umeng"));
+        Assert.True(new FileInfo(older).Length + new FileInfo(AnalyticsLog.FilePath).Length < 2 * FileRotation.DefaultLimit + 1000);
+    }
+
     [Theory]
     [InlineData("https://example.com/page?id=1", "https://example.com/page?id=1")]
     [InlineData("http://127.0.0.1:8080/x", "http://127.0.0.1:8080/x")]
