@@ -52,6 +52,38 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void A_park_holds_at_most_its_cap_of_droppings_and_a_new_one_sweeps_the_oldest_away_without_a_coin()
+    {
+        _h = new PickupHost();
+        int before = H.Game.Money;
+        var made = new List<GameObject>();
+        for (int i = 0; i < Bianbian.MaxPerPark + 10; i++)
+        {
+            var go = EngineObject.Instantiate(Resources.Load<Prefab>(PickupModels.DroppingPath)!);
+            go.transform.position = new Vector3(i * 0.2f - 4f, 0f, 0f);
+            made.Add(go);
+            H.Frame();
+        }
+        H.Frame();
+        Assert.Equal(Bianbian.MaxPerPark, H.All<Bianbian>().Length);
+        Assert.All(made.Take(10), go => Assert.False(go.Exists()));
+        Assert.All(made.Skip(10), go => Assert.True(go.Exists()));
+        H.Wait(3f);
+        Assert.Equal(before, H.Game.Money);
+
+        // A tapped dropping no longer counts: it leaves room for one more, and the one after sweeps the oldest untapped one.
+        var tapped = made[10].GetComponent<Bianbian>()!;
+        tapped.OnHit();
+        EngineObject.Instantiate(Resources.Load<Prefab>(PickupModels.DroppingPath)!);
+        H.Frame();
+        Assert.True(made[11].Exists());
+        EngineObject.Instantiate(Resources.Load<Prefab>(PickupModels.DroppingPath)!);
+        H.Frame(2);
+        Assert.True(tapped.Exists());
+        Assert.False(made[11].Exists());
+    }
+
+    [Fact]
     public void A_self_collecting_dropping_without_a_counter_is_removed_and_pays_nothing()
     {
         _h = GameTestHost.ParkScene(Lab);

@@ -2,9 +2,15 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>A dropping that waits for a tap: it cries, is swept away in two steps and turns into one coin.</summary>
+/// <summary>A dropping that waits for a tap: it cries, is swept away in two steps and turns into one coin.
+/// A park holds at most <see cref="MaxPerPark"/> untapped droppings: a new one sweeps the oldest away, without a coin.</summary>
 public sealed class Bianbian : Behaviour, IPointerDownHandler
 {
+    public const int MaxPerPark = 20;
+    // Untapped droppings of the current scene, oldest first.
+    private static RuntimeBound<List<Bianbian>> _waiting;
+    private static List<Bianbian> Waiting => _waiting.Value ??= new();
+
     public MeshRenderer? faceMR;
     public Texture2D? defaultFaceTex, cryFaceTex;
     public CleanAnimation? dgAnimation;
@@ -19,6 +25,20 @@ public sealed class Bianbian : Behaviour, IPointerDownHandler
         dgAnimation?.start.AddListener(OnAnimationStart, this);
     }
 
+    protected override void Start()
+    {
+        Waiting.RemoveAll(b => !b.Exists() || b._hit);
+        Waiting.Add(this);
+        while (Waiting.Count > MaxPerPark)
+        {
+            var oldest = Waiting[0];
+            Waiting.RemoveAt(0);
+            Destroy(oldest.gameObject);
+        }
+    }
+
+    protected override void OnDestroy() => Waiting.Remove(this);
+
     protected override void OnEnable()
     {
         if (faceMR.Exists() && defaultFaceTex != null) faceMR.material.mainTexture = defaultFaceTex;
@@ -30,6 +50,7 @@ public sealed class Bianbian : Behaviour, IPointerDownHandler
     {
         if (_hit) return;
         _hit = true;
+        Waiting.Remove(this);
         Single<AudioManager>.Instance.playYinxiaoBlendable("bianbian");
         if (faceMR.Exists() && cryFaceTex != null) faceMR.material.mainTexture = cryFaceTex;
         if (!dgAnimation.Exists()) return;
