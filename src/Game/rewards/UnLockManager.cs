@@ -132,23 +132,40 @@ public sealed class UnLockManager : Behaviour
             if (money >= t) unlockGift("Money" + t);
     }
 
-    public static void checkEggCount()
-    {
-        int n = Single<GameManager>.Instance.getUnLockNum(false);
-        for (int i = 0; i <= n; i++) unlockGift("EggCount" + i);
-    }
+    public static void checkEggCount() => UnlockCounted("EggCount", Single<GameManager>.Instance.getUnLockNum(false) + 1L);
 
-    public static void checkPetCount()
-    {
-        int n = Single<GameManager>.Instance.getUnLockNum(true);
-        for (int i = 0; i <= n; i++) unlockGift("PetCount" + i);
-    }
+    public static void checkPetCount() => UnlockCounted("PetCount", Single<GameManager>.Instance.getUnLockNum(true) + 1L);
 
     public static void checkGameLevel()
     {
         var gm = Single<GameManager>.Instance;
-        foreach (var t in Enum.GetValues<LevelType>())
-            for (int j = 0; j < gm.getLevel(t); j++) unlockGift(t.ToString() + j);
+        foreach (var t in Enum.GetValues<LevelType>()) UnlockCounted(t.ToString(), gm.getLevel(t));
+    }
+
+    /// <summary>Meets every condition <paramref name="prefix"/> + j of the table with 0 ≤ j &lt; <paramref name="below"/>, in rising j.
+    /// The walk is over the table, so a huge stored count costs no more than a small one.</summary>
+    private static void UnlockCounted(string prefix, long below)
+    {
+        List<(long j, string key)>? due = null;
+        foreach (var key in S.tiaojians.Keys)
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && CountOf(key.AsSpan(prefix.Length)) is long j && j < below)
+                (due ??= new()).Add((j, key));
+        if (due == null) return;
+        due.Sort((a, b) => a.j.CompareTo(b.j));
+        foreach (var (_, key) in due) unlockGift(key);
+    }
+
+    /// <summary>The number a condition key ends with, written as the game writes it (decimal digits, no leading zero).</summary>
+    private static long? CountOf(ReadOnlySpan<char> digits)
+    {
+        if (digits.IsEmpty || digits.Length > 18 || (digits[0] == '0' && digits.Length > 1)) return null;
+        long n = 0;
+        foreach (var c in digits)
+        {
+            if (c < '0' || c > '9') return null;
+            n = n * 10 + (c - '0');
+        }
+        return n;
     }
 
     public static void checkgifts()

@@ -100,6 +100,37 @@ public sealed class UnlockTests : IDisposable
         Assert.False(UnLockManager.unlockGift("Money1"));
     }
 
+    [Fact]
+    public void A_huge_stored_level_or_pet_count_meets_its_table_conditions_in_rising_order_without_counting_up_to_it()
+    {
+        _host.Runtime.Resources.Register(UnLockManager.TableResource, () => new TextAsset(UnLockManager.TableResource, """
+            {"unlockInfos":[
+              {"tiaojian":"Hecheng2147483646","giftname":"Last"}, {"tiaojian":"Hecheng7","giftname":"Seven"},
+              {"tiaojian":"Hecheng0","giftname":"Zero"}, {"tiaojian":"Hecheng07","giftname":"Padded"},
+              {"tiaojian":"HechengX","giftname":"Odd"}, {"tiaojian":"Hecheng2147483647","giftname":"AtLevel"},
+              {"tiaojian":"EggCount9999","giftname":"Eggs"}, {"tiaojian":"EggCount10001","giftname":"TooMany"}
+            ]}
+            """));
+        Game.gameData.hecheng_level = int.MaxValue;
+        var pet = Game.gameData.pets[0];
+        Game.gameData.pets = Enumerable.Range(0, 10_000).Select(i => new Pet { pet_id = i, pet_path = pet.pet_path, isLock = 1 }).ToList();
+        var order = new List<string>();
+        foreach (var g in new[] { "Last", "Seven", "Zero", "Eggs" })
+        {
+            var go = new GameObject(g, true);
+            go.transform.SetParent(new GameObject("ui", true).AddComponent<Canvas>().transform);
+            go.AddComponent<RectTransform>();
+            UnLockManager.addGift(go);
+        }
+        // Counting up to the level one condition at a time would take minutes; the walk over the table takes no time.
+        Exception? failure = null;
+        var run = new Thread(() => { try { UnLockManager.checkgifts(); } catch (Exception e) { failure = e; } }) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(20)), "the checks did not finish");
+        Assert.Null(failure);
+        Assert.Equal([1, 1, 1, -1, -1, -1, 1, -1], new[] { "Last", "Seven", "Zero", "Padded", "Odd", "AtLevel", "Eggs", "TooMany" }.Select(UnLockManager.isUnlockByName));
+    }
+
     [Theory]
     [InlineData(1, -1)]
     [InlineData(2, 1)]

@@ -26,9 +26,12 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Puts every grown pet into the park, pet k at the start point of active place k with that place as its
-    /// first target. With more grown pets than active places the places are used again in turn, each round
-    /// spiralling a little further out, so no two pets start inside each other.</summary>
+    /// <summary>The most pets a park shows; grown pets beyond them (in list order) stay in the record, unseen.</summary>
+    public const int MaxParkPets = 32;
+
+    /// <summary>Puts the grown pets into the park, at most <see cref="MaxParkPets"/>, pet k at the start point of active
+    /// place k with that place as its first target. With more grown pets than active places the places are used again
+    /// in turn, each round spiralling a little further out, so no two pets start inside each other.</summary>
     public void initPet()
     {
         var registry = Places;
@@ -40,6 +43,7 @@ public sealed partial class GameManager
         foreach (var pet in gameData.pets)
         {
             if (pet.isLock != 1) continue;
+            if (k == MaxParkPets) break;
             var place = spawn[k % spawn.Count];
             // Later rounds spiral out around the place (golden angle), 0.35 apart per round.
             int round = k / spawn.Count;
