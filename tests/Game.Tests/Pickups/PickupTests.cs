@@ -54,7 +54,7 @@ public sealed class PickupTests : IDisposable
     [Fact]
     public void A_park_holds_at_most_its_cap_of_droppings_and_a_new_one_sweeps_the_oldest_away_without_a_coin()
     {
-        _h = new PickupHost();
+        _h = GameTestHost.ParkScene(Lab);
         int before = H.Game.Money;
         var made = new List<GameObject>();
         for (int i = 0; i < Bianbian.MaxPerPark + 10; i++)
