@@ -16,5 +16,5 @@ var sw = Stopwatch.StartNew();
 for (int i = 0; i < frames; i++) window.Frame(1 / 60f);
 sw.Stop();
 int ui = EngineObject.FindObjectsOfType<Graphic>().Count;
-Console.WriteLine($"render bench: {objects} extra objects, {ui} UI graphics, {SceneRenderer.LastDrawCalls} draw calls, " +
+Console.WriteLine($"render bench: {objects} extra objects, {ui} UI graphics, {window.LastDrawCalls} draw calls, " +
                   $"{frames / sw.Elapsed.TotalSeconds:0.0} fps at {rt.ScreenWidth}x{rt.ScreenHeight}");

@@ -5,11 +5,11 @@ using RL = Raylib_cs;
 namespace PetPark.Engine.Raylib;
 
 /// <summary>Immediate drawing into render textures: full-screen copies through a material and single meshes.</summary>
-public sealed unsafe class RaylibGraphics : IGraphicsBackend
+public sealed unsafe class RaylibGraphics(SceneRenderer scene, GpuResources gpu) : IGraphicsBackend
 {
     private Mesh? _screenQuad;
 
-    private Mesh ScreenQuad => _screenQuad ??= SceneRenderer.Quad(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), Vector2.Zero, Vector2.One);
+    private Mesh ScreenQuad => _screenQuad ??= RenderSystem.Quad(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), Vector2.Zero, Vector2.One);
 
     public void Blit(Texture2D? source, RenderTexture? destination, Material? material)
     {
@@ -17,9 +17,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         Immediate(destination, () =>
         {
             RL.Rlgl.DisableColorBlend();
-            SceneRenderer.Execute(new SceneRenderer.DrawItem
+            scene.Execute(new RenderItem
             {
-                mesh = GpuResources.Get(ScreenQuad).parts[0],
+                mesh = ScreenQuad,
                 model = Matrix4x4.Identity,
                 material = mat,
                 tint = material?.color ?? Color.white,
@@ -32,12 +32,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh)
     {
-        var g = GpuResources.Get(mesh);
-        if (g.parts.Length == 0) return;
-        var part = g.parts[Math.Clamp(subMesh, 0, g.parts.Length - 1)];
-        Immediate(Graphics.activeRenderTexture, () => SceneRenderer.Execute(new SceneRenderer.DrawItem
+        if (mesh.vertices.Length == 0) return;
+        Immediate(Graphics.activeRenderTexture, () => scene.Execute(new RenderItem
         {
-            mesh = part,
+            mesh = mesh,
+            subMesh = Math.Clamp(subMesh, 0, mesh.subMeshCount - 1),
             model = matrix,
             material = material,
             tint = material.color,
@@ -47,10 +46,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
     }
 
     /// <summary>Runs <paramref name="draw"/> into <paramref name="target"/> (or the current screen frame) with identity view and projection.</summary>
-    private static void Immediate(RenderTexture? target, Action draw)
+    private void Immediate(RenderTexture? target, Action draw)
     {
         RL.Rlgl.DrawRenderBatchActive();
-        if (target != null) BeginTextureMode(GpuResources.Target(target));
+        if (target != null) BeginTextureMode(gpu.Target(target));
         var mv = RL.Rlgl.GetMatrixModelview();
         var proj = RL.Rlgl.GetMatrixProjection();
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -66,7 +65,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
 
     public bool ReadPixels(RenderTexture source, Texture2D destination)
     {
-        var img = LoadImageFromTexture(GpuResources.Target(source).Texture);
+        var img = LoadImageFromTexture(gpu.Target(source).Texture);
         if (img.Data == null) return false;
         ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
         ImageFlipVertical(ref img);
@@ -81,5 +80,5 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend
         return true;
     }
 
-    public void Release(RenderTexture texture) => GpuResources.Release(texture);
+    public void Release(RenderTexture texture) => gpu.Release(texture);
 }

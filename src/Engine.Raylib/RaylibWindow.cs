@@ -5,7 +5,8 @@ using RL = Raylib_cs;
 namespace PetPark.Engine.Raylib;
 
 /// <summary>The desktop window: feeds device input into the runtime, steps it, renders the cameras and the UI,
-/// and saves requested screenshots after the frame's picture is complete.</summary>
+/// and saves requested screenshots after the frame's picture is complete. It owns every piece of GPU state
+/// (meshes, textures, shaders, font atlases), so that state ends with the window.</summary>
 public sealed class RaylibWindow : IBackend, IDisposable
 {
     public const string DefaultTitle = "Pet Park 萌宠乐园";
@@ -13,10 +14,17 @@ public sealed class RaylibWindow : IBackend, IDisposable
     private readonly Runtime _rt;
     private readonly List<string> _pendingShots = new();
     private readonly RaylibAudioDevice? _audio;
+    private readonly GpuResources _gpu = new();
+    private readonly ShaderLibrary _shaders = new();
+    private readonly UiFonts _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
     private bool _quit;
-    private static bool _particlesInstalled;
 
     public int FramesRendered { get; private set; }
+
+    /// <summary>Draw calls of the 3D scene in the last frame.</summary>
+    public int LastDrawCalls => _scene.LastDrawCalls;
 
     public RaylibWindow(Runtime rt, int width = 1334, int height = 750, string title = DefaultTitle, int targetFps = 60)
     {
@@ -34,10 +42,12 @@ public sealed class RaylibWindow : IBackend, IDisposable
         ClearWindowState(RL.ConfigFlags.HiddenWindow);
         SetExitKey(RL.KeyboardKey.Null);
         SetTargetFPS(targetFps);
+        UiFonts.Install();
+        _fonts = new UiFonts();
+        _scene = new SceneRenderer(_gpu, _shaders, _fonts);
+        _ui = new UiRenderer(_gpu, _fonts);
         rt.Backend = this;
-        Graphics.Backend = new RaylibGraphics();
-        if (!_particlesInstalled) { ParticleRenderer.Install(); _particlesInstalled = true; }
-        FontProvider.Require ??= UiFonts.Require;
+        Graphics.Backend = new RaylibGraphics(_scene, _gpu);
         UpdateScreenSize();
         _audio = RaylibAudioDevice.TryOpen();
         var audio = rt.GetSystem<AudioSystem>();
@@ -70,13 +80,13 @@ public sealed class RaylibWindow : IBackend, IDisposable
     public void Render()
     {
         BeginDrawing();
-        SceneRenderer.RenderCameras(_rt);
-        UiRenderer.Draw(_rt);
+        _scene.RenderCameras(_rt);
+        _ui.Draw(_rt);
         RL.Rlgl.DrawRenderBatchActive();
         FlushScreenshots();
         EndDrawing();
-        GpuResources.EndFrame();
-        if (FramesRendered % 300 == 0) SceneRenderer.Prune();
+        _gpu.EndFrame();
+        if (FramesRendered % 300 == 0) _scene.Prune();
         FramesRendered++;
     }
 
@@ -130,6 +140,9 @@ public sealed class RaylibWindow : IBackend, IDisposable
         _audio?.Dispose();
         Graphics.Backend = null;
         if (_rt.Backend == this) _rt.Backend = null;
+        _fonts.Dispose();
+        _shaders.Dispose();
+        _gpu.Dispose();
         CloseWindow();
     }
 

@@ -5,43 +5,37 @@ using RL = Raylib_cs;
 
 namespace PetPark.Engine.Raylib;
 
-/// <summary>Draws every enabled camera's view of the world: meshes, sprites, 3D text and particles.
-/// The world is left-handed (+Z forward); the view transform mirrors Z into OpenGL's right-handed eye space,
-/// and back-face culling is off, so pictures are not mirrored and either winding shows.</summary>
-public static unsafe class SceneRenderer
+/// <summary>Draws a window's cameras from the engine's render lists (<see cref="RenderSystem"/>): opaque items in
+/// their front-to-back order with back faces culled where the material is single-sided, then transparent items
+/// back to front. The world is left-handed (+Z forward); the view transform mirrors Z into OpenGL's right-handed
+/// eye space, so a front face (clockwise on screen) is OpenGL's back face.</summary>
+public sealed unsafe class SceneRenderer
 {
-    /// <summary>One GPU draw: a mesh part with its transform, surface and colour.</summary>
-    public struct DrawItem
+    private readonly GpuResources _gpu;
+    private readonly ShaderLibrary _shaders;
+    private readonly Dictionary<TextMesh, (string key, Mesh mesh)> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> _deadTexts = new();
+    private RL.Material _material;
+    private bool _materialReady;
+    private RenderList? _list;
+    private int _lists;
+    private int _cull = -1;
+    private bool _opaquePass;
+
+    public SceneRenderer(GpuResources gpu, ShaderLibrary shaders, UiFonts fonts)
     {
-        public RL.Mesh mesh;
-        public Matrix4x4 model;
-        public Material? material;
-        public Color tint;
-        public Texture2D? texture;
-        /// <summary>A raw GPU texture (font atlas) used instead of <see cref="texture"/>, sampled without flipping.</summary>
-        public RL.Texture2D rawTexture;
-        public bool unlit;
-        public float depth;
-        public int order;
+        _gpu = gpu;
+        _shaders = shaders;
+        Fonts = fonts;
     }
 
-    private static RL.Material _material;
-    private static bool _materialReady;
-    private static readonly List<(MeshRenderer r, Mesh m)> MeshRenderers = new();
-    private static readonly List<SpriteRenderer> Sprites = new();
-    private static readonly List<TextMesh> Texts = new();
-    private static readonly List<DrawItem> Opaque = new(), Transparent = new();
-    private static readonly HashSet<ShaderLibrary.Program> Prepared = new();
-    private static readonly Dictionary<Sprite, Mesh> SpriteQuads = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<TextMesh, (string key, Mesh mesh)> TextMeshes = new(ReferenceEqualityComparer.Instance);
+    public UiFonts Fonts { get; }
 
-    /// <summary>Extra world drawing (particles) called per camera with the items lists to append to.</summary>
-    public static event Action<Camera, Matrix4x4, List<DrawItem>>? CollectExtra;
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+    private int _drawCalls;
 
-    private static Vector3 _lightDir, _lightColor, _ambient, _viewPos;
-    public static int LastDrawCalls { get; private set; }
-
-    internal static RL.Material SharedMaterial
+    private RL.Material Shared
     {
         get
         {
@@ -50,61 +44,20 @@ public static unsafe class SceneRenderer
         }
     }
 
-    /// <summary>Renders all cameras: those with a target texture first, then the screen cameras by depth.</summary>
-    public static void RenderCameras(Runtime rt)
+    /// <summary>Renders all cameras of the runtime: those with a target texture first, then the screen cameras by depth.</summary>
+    public void RenderCameras(Runtime rt)
     {
-        Collect(rt);
-        LastDrawCalls = 0;
-        var cams = Camera.allCameras;
+        var system = RenderSystem.Of(rt);
+        system.BeginFrame();
+        _drawCalls = 0;
         bool any = false;
-        foreach (var c in cams) if (c.targetTexture != null) Render(c);
-        foreach (var c in cams) if (c.targetTexture == null) { Render(c); any = true; }
+        foreach (var cam in system.cameras)
+        {
+            Render(system.Build(cam));
+            any |= cam.targetTexture == null;
+        }
         if (!any) ClearBackground(new RL.Color(140, 204, 250, 255));
-    }
-
-    private static void Collect(Runtime rt)
-    {
-        MeshRenderers.Clear(); Sprites.Clear(); Texts.Clear();
-        foreach (var root in rt.Roots) Walk(root);
-        FindLight(rt);
-    }
-
-    private static void Walk(GameObject go)
-    {
-        if (!go.activeSelf || go.IsDestroyed) return;
-        var comps = go.components;
-        MeshFilter? filter = null;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is MeshFilter f && !f.destroyed) { filter = f; break; }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case MeshRenderer mr when mr.enabled && !mr.destroyed && filter?.mesh != null: MeshRenderers.Add((mr, filter.mesh)); break;
-                case SpriteRenderer sr when sr.enabled && !sr.destroyed && sr.sprite != null: Sprites.Add(sr); break;
-                case TextMesh tm when tm.enabled && !tm.destroyed && tm.text.Length > 0: Texts.Add(tm); break;
-            }
-        }
-        var kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i].gameObject);
-    }
-
-    private static void FindLight(Runtime rt)
-    {
-        Light? light = null;
-        foreach (var l in rt.FindObjectsOfType<Light>(false))
-            if (l.isActiveAndEnabled && l.type == LightType.Directional) { light = l; break; }
-        if (light != null)
-        {
-            _lightDir = Vector3.Normalize(light.transform.forward);
-            _lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
-            _ambient = new Vector3(light.ambient.r, light.ambient.g, light.ambient.b);
-        }
-        else
-        {
-            _lightDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-            _lightColor = new Vector3(0.75f);
-            _ambient = new Vector3(0.5f, 0.5f, 0.55f);
-        }
+        LastDrawCalls = _drawCalls;
     }
 
     /// <summary>OpenGL projection (right-handed eye space looking down -Z) in System.Numerics row-vector form.</summary>
@@ -121,87 +74,38 @@ public static unsafe class SceneRenderer
     }
 
     /// <summary>World to OpenGL eye space: the camera's view with Z mirrored.</summary>
-    public static Matrix4x4 View(Camera c) => c.worldToCameraMatrix * Matrix4x4.CreateScale(1, 1, -1);
+    public static Matrix4x4 View(in Matrix4x4 worldToCamera) => worldToCamera * Matrix4x4.CreateScale(1, 1, -1);
 
-    private static void Render(Camera cam)
+    private void Render(RenderList list)
     {
+        var cam = list.camera;
         bool toTexture = cam.targetTexture != null;
-        if (toTexture) BeginTextureMode(GpuResources.Target(cam.targetTexture!));
+        if (toTexture) BeginTextureMode(_gpu.Target(cam.targetTexture!));
         Clear(cam);
-        var view = View(cam);
-        var proj = Projection(cam);
-        var viewProj = view * proj;
-        var camView = cam.worldToCameraMatrix;
-        _viewPos = cam.transform.position;
-        Opaque.Clear(); Transparent.Clear();
-        var planes = FrustumPlanes(viewProj);
-        int mask = cam.cullingMask;
-
-        foreach (var (r, mesh) in MeshRenderers)
-        {
-            if ((mask & (1 << (r.gameObject.layer & 31))) == 0 || r.sharedMaterials.Length == 0) continue;
-            var g = GpuResources.Get(mesh);
-            var model = r.transform.localToWorldMatrix;
-            var center = Vector3.Transform(g.center, model);
-            var s = r.transform.lossyScale;
-            float radius = g.radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (!Visible(planes, center, radius)) continue;
-            float depth = Vector3.Transform(center, camView).Z;
-            for (int p = 0; p < g.parts.Length; p++)
-            {
-                var mat = r.sharedMaterials[Math.Min(p, r.sharedMaterials.Length - 1)];
-                if (mat == null) continue;
-                var item = new DrawItem { mesh = g.parts[p], model = model, material = mat, tint = mat.color, texture = mat.mainTexture, unlit = mat.unlit, depth = depth };
-                (mat.transparent || mat.color.a < 0.999f ? Transparent : Opaque).Add(item);
-            }
-        }
-        foreach (var sr in Sprites)
-        {
-            if ((mask & (1 << (sr.gameObject.layer & 31))) == 0) continue;
-            var model = SpriteMatrix(sr, cam);
-            var pos = model.Translation;
-            if (!Visible(planes, pos, sr.size.Length() * MaxScale(sr.transform))) continue;
-            var g = GpuResources.Get(SpriteQuad(sr.sprite!));
-            Transparent.Add(new DrawItem
-            {
-                mesh = g.parts[0],
-                model = model,
-                material = sr.sharedMaterial,
-                tint = sr.color * (sr.sharedMaterial?.color ?? Color.white),
-                texture = sr.sprite!.texture,
-                unlit = true,
-                depth = Vector3.Transform(pos, camView).Z,
-                order = sr.sortingOrder,
-            });
-        }
-        foreach (var tm in Texts)
-        {
-            if ((mask & (1 << (tm.gameObject.layer & 31))) == 0) continue;
-            FontProvider.Require?.Invoke(tm.text);
-            var font = FontProvider.Get(tm.fontSize);
-            var mesh = TextQuads(tm, font);
-            if (mesh == null) continue;
-            var basis = tm.billboard ? Billboard(tm.transform, cam) : tm.transform.localToWorldMatrix;
-            var model = Matrix4x4.CreateScale(tm.unitsPerPixel) * basis;
-            var g = GpuResources.Get(mesh);
-            Transparent.Add(new DrawItem
-            {
-                mesh = g.parts[0],
-                model = model,
-                tint = tm.color,
-                rawTexture = font.Texture,
-                unlit = true,
-                depth = Vector3.Transform(basis.Translation, camView).Z,
-            });
-        }
-        CollectExtra?.Invoke(cam, camView, Transparent);
-
-        Transparent.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
-        Draw(view, proj, toTexture);
+        RL.Rlgl.DrawRenderBatchActive();
+        var savedMv = RL.Rlgl.GetMatrixModelview();
+        var savedProj = RL.Rlgl.GetMatrixProjection();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(cam)));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(list.view)));
+        RL.Rlgl.EnableDepthTest();
+        _list = list;
+        _lists++;
+        _opaquePass = true;
+        foreach (var it in list.opaque) Execute(it);
+        _opaquePass = false;
+        RL.Rlgl.DisableDepthMask();
+        SetCull(false, false);
+        foreach (var it in list.transparent) Execute(it);
+        RL.Rlgl.EnableDepthMask();
+        _list = null;
+        SetCull(false, false);
+        RL.Rlgl.EnableBackfaceCulling();
+        _cull = -1;
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetMatrixModelView(savedMv);
+        RL.Rlgl.SetMatrixProjection(savedProj);
         if (toTexture) EndTextureMode();
     }
-
-    private static float MaxScale(Transform t) { var s = t.lossyScale; return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
 
     private static void Clear(Camera cam)
     {
@@ -229,51 +133,63 @@ public static unsafe class SceneRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noGl = true; }
     }
 
-    private static void Draw(Matrix4x4 view, Matrix4x4 proj, bool toTexture)
+    /// <summary>Culling state: off, or dropping this world's back faces (OpenGL's front faces, or its back faces
+    /// when the model mirrors).</summary>
+    private void SetCull(bool cull, bool mirrored)
     {
+        int want = !cull ? 0 : mirrored ? 2 : 1;
+        if (want == _cull) return;
         RL.Rlgl.DrawRenderBatchActive();
-        var savedMv = RL.Rlgl.GetMatrixModelview();
-        var savedProj = RL.Rlgl.GetMatrixProjection();
-        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        RL.Rlgl.EnableDepthTest();
-        RL.Rlgl.DisableBackfaceCulling();
-        Prepared.Clear();
-        foreach (var it in Opaque) Execute(it);
-        RL.Rlgl.DisableDepthMask();
-        foreach (var it in Transparent) Execute(it);
-        RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.EnableBackfaceCulling();
-        RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.SetMatrixModelView(savedMv);
-        RL.Rlgl.SetMatrixProjection(savedProj);
+        if (want == 0) RL.Rlgl.DisableBackfaceCulling();
+        else
+        {
+            RL.Rlgl.EnableBackfaceCulling();
+            RL.Rlgl.SetCullFace(want == 1 ? 0 : 1);
+        }
+        _cull = want;
     }
 
-    /// <summary>Issues one draw with the current view and projection.</summary>
-    public static void Execute(in DrawItem it)
+    /// <summary>Issues one draw with the current view and projection (and the current list's light, if any).</summary>
+    public void Execute(in RenderItem it)
     {
-        var prog = ShaderLibrary.Get(it.material?.shader ?? "lit");
-        if (Prepared.Add(prog))
-        {
-            ShaderLibrary.Set(prog, "lightDir", _lightDir);
-            ShaderLibrary.Set(prog, "lightColor", _lightColor);
-            ShaderLibrary.Set(prog, "ambient", _ambient);
-            ShaderLibrary.Set(prog, "viewPos", _viewPos);
-        }
-        var mat = SharedMaterial;
+        if (_list != null) SetCull(it.cullBackFaces, it.mirrored);
+        if (it.text != null) { DrawText(it); return; }
+        if (it.mesh == null || it.mesh.IsDestroyed) return;
+
+        var m = it.material;
+        bool skinned = it.boneCount > 0 && _list != null;
+        bool two = it.subMesh == RenderItem.AllSubMeshes;
+        var variant = LitVariant.None;
+        if (_opaquePass) variant |= LitVariant.Opaque;
+        if (skinned) variant |= LitVariant.Skinned;
+        if (two) variant |= LitVariant.TwoSurfaces;
+        var prog = _shaders.Get(m?.shader ?? "lit", variant);
+        // A custom shader has no skinned variant: it draws the rest pose.
+        skinned &= prog.builtIn;
+        Prepare(prog);
+
+        var mat = Shared;
         mat.Shader = prog.shader;
         bool flip;
-        if (it.rawTexture.Id != 0) { mat.Maps[0].Texture = it.rawTexture; flip = false; }
-        else if (it.texture != null && !it.texture.IsDestroyed) { mat.Maps[0].Texture = GpuResources.Get(it.texture); flip = it.texture is not RenderTexture; }
-        else { mat.Maps[0].Texture = GpuResources.White; flip = false; }
+        if (it.texture != null && !it.texture.IsDestroyed) { mat.Maps[0].Texture = _gpu.Get(it.texture); flip = it.texture is not RenderTexture; }
+        else { mat.Maps[0].Texture = _gpu.White; flip = false; }
         mat.Maps[0].Color = ToRl(it.tint);
-        var m = it.material;
-        ShaderLibrary.Set(prog, "flipV", flip ? 1f : 0f);
-        ShaderLibrary.Set(prog, "unlit", it.unlit || (m?.shader is "unlit" or "sprite") ? 1f : 0f);
-        ShaderLibrary.Set(prog, "emission", m == null ? Vector3.Zero : new Vector3(m.emission.r, m.emission.g, m.emission.b));
-        ShaderLibrary.Set(prog, "uvTransform", m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.mainTextureOffset, m.mainTextureScale.X, m.mainTextureScale.Y));
+        SetIfChanged(prog, "flipV", flip ? 1f : 0f, ref prog.lastFlip);
+        SetIfChanged(prog, "unlit", it.unlit || (m?.shader is "unlit" or "sprite") ? 1f : 0f, ref prog.lastUnlit);
+        var emission = m == null ? Vector3.Zero : new Vector3(m.emission.r, m.emission.g, m.emission.b);
+        if (emission != prog.lastEmission) { ShaderLibrary.Set(prog, "emission", emission); prog.lastEmission = emission; }
+        var uvT = m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.mainTextureOffset, m.mainTextureScale.X, m.mainTextureScale.Y);
+        if (uvT != prog.lastUv) { ShaderLibrary.Set(prog, "uvTransform", uvT); prog.lastUv = uvT; }
+        if (two)
+        {
+            var m2 = it.material2;
+            mat.Maps[1].Texture = m2?.mainTexture is { IsDestroyed: false } t2 ? _gpu.Get(t2) : _gpu.White;
+            var c2 = m2?.color ?? Color.white;
+            ShaderLibrary.Set(prog, "colDiffuse2", new Vector4(c2.r, c2.g, c2.b, c2.a));
+        }
+        if (skinned) ShaderLibrary.SetBones(prog, CollectionsMarshal.AsSpan(_list!.bones).Slice(it.boneStart, it.boneCount));
         int extra = 0;
-        if (m != null)
+        if (m != null && !prog.builtIn)
         {
             foreach (var (name, value) in m.properties)
             {
@@ -286,79 +202,68 @@ public static unsafe class SceneRenderer
                         if (loc < 0) break;
                         extra++;
                         prog.shader.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + extra] = loc;
-                        mat.Maps[extra].Texture = GpuResources.Get(t);
+                        mat.Maps[extra].Texture = _gpu.Get(t);
                         break;
                 }
             }
             if (m.HasProperty("_Color") && prog.Loc("_Color") >= 0) ShaderLibrary.Set(prog, "_Color", new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
         }
-        DrawMesh(it.mesh, mat, Matrix4x4.Transpose(it.model));
+
+        var transform = Matrix4x4.Transpose(it.model);
+        if (two) DrawMesh(_gpu.Whole(it.mesh).mesh, mat, transform);
+        else DrawMesh(_gpu.Part(it.mesh, it.subMesh).mesh, mat, transform);
+        mat.Maps[1].Texture = default;
         for (int i = 1; i <= extra; i++) { mat.Maps[i].Texture = default; prog.shader.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + i] = -1; }
-        LastDrawCalls++;
+        _drawCalls++;
+    }
+
+    private static void SetIfChanged(ShaderLibrary.Program p, string name, float v, ref float last)
+    {
+        if (v == last) return;
+        ShaderLibrary.Set(p, name, v);
+        last = v;
+    }
+
+    /// <summary>Sets the light and view of the current list once per list and program.</summary>
+    private void Prepare(ShaderLibrary.Program prog)
+    {
+        if (_list == null || prog.preparedFor == _lists) return;
+        prog.preparedFor = _lists;
+        ShaderLibrary.Set(prog, "lightDir", _list.lightDirection);
+        ShaderLibrary.Set(prog, "lightColor", _list.lightColor);
+        ShaderLibrary.Set(prog, "ambient", _list.ambient);
+        ShaderLibrary.Set(prog, "viewPos", _list.viewPosition);
+    }
+
+    private void DrawText(in RenderItem it)
+    {
+        var tm = it.text!;
+        Fonts.Require(tm.text);
+        var font = Fonts.Get(tm.fontSize);
+        var mesh = TextQuads(tm, font);
+        if (mesh == null) return;
+        var prog = _shaders.Get("lit");
+        Prepare(prog);
+        var mat = Shared;
+        mat.Shader = prog.shader;
+        mat.Maps[0].Texture = font.Texture;
+        mat.Maps[0].Color = ToRl(it.tint);
+        SetIfChanged(prog, "flipV", 0f, ref prog.lastFlip);
+        SetIfChanged(prog, "unlit", 1f, ref prog.lastUnlit);
+        if (prog.lastEmission != Vector3.Zero) { ShaderLibrary.Set(prog, "emission", Vector3.Zero); prog.lastEmission = Vector3.Zero; }
+        var uvT = new Vector4(0, 0, 1, 1);
+        if (uvT != prog.lastUv) { ShaderLibrary.Set(prog, "uvTransform", uvT); prog.lastUv = uvT; }
+        DrawMesh(_gpu.Part(mesh, 0).mesh, mat, Matrix4x4.Transpose(it.model));
+        _drawCalls++;
     }
 
     public static RL.Color ToRl(Color c) => new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
 
-    private static Vector4[] FrustumPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        var planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
-        for (int i = 0; i < planes.Length; i++)
-        {
-            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-            if (len > 1e-8f) planes[i] /= len;
-        }
-        return planes;
-    }
-
-    private static bool Visible(Vector4[] planes, Vector3 c, float r)
-    {
-        foreach (var p in planes) if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
-        return true;
-    }
-
-    private static Matrix4x4 Billboard(Transform t, Camera cam)
-    {
-        var s = t.lossyScale;
-        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(cam.transform.rotation) * Matrix4x4.CreateTranslation(t.position);
-    }
-
-    private static Matrix4x4 SpriteMatrix(SpriteRenderer sr, Camera cam)
-    {
-        var size = sr.size;
-        var local = Matrix4x4.CreateScale(size.X * (sr.flipX ? -1 : 1), size.Y * (sr.flipY ? -1 : 1), 1);
-        return local * (sr.billboard ? Billboard(sr.transform, cam) : sr.transform.localToWorldMatrix);
-    }
-
-    /// <summary>A unit quad in the XY plane around the sprite's pivot; sprite rects are in texture pixels, y down from the top row (as in the UI).</summary>
-    private static Mesh SpriteQuad(Sprite s)
-    {
-        if (SpriteQuads.TryGetValue(s, out var m)) return m;
-        float tw = MathF.Max(1, s.texture.width), th = MathF.Max(1, s.texture.height);
-        var r = s.rect;
-        float u0 = r.x / tw, u1 = (r.x + r.width) / tw, v0 = 1 - (r.y + r.height) / th, v1 = 1 - r.y / th;
-        float x0 = -s.pivot.X, x1 = 1 - s.pivot.X, y0 = -s.pivot.Y, y1 = 1 - s.pivot.Y;
-        m = Quad(new Vector3(x0, y0, 0), new Vector3(x1, y1, 0), new Vector2(u0, v0), new Vector2(u1, v1));
-        SpriteQuads[s] = m;
-        return m;
-    }
-
-    internal static Mesh Quad(Vector3 min, Vector3 max, Vector2 uvMin, Vector2 uvMax) => new()
-    {
-        vertices = [new(min.X, min.Y, min.Z), new(max.X, min.Y, min.Z), new(max.X, max.Y, max.Z), new(min.X, max.Y, max.Z)],
-        normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-        uv = [uvMin, new(uvMax.X, uvMin.Y), uvMax, new(uvMin.X, uvMax.Y)],
-        triangles = [0, 2, 1, 0, 3, 2],
-    };
-
     /// <summary>Glyph quads of a text in glyph pixels, y up, placed by the text's anchor and alignment.</summary>
-    private static Mesh? TextQuads(TextMesh tm, RL.Font font)
+    private Mesh? TextQuads(TextMesh tm, RL.Font font)
     {
         string key = $"{tm.text}\u0001{tm.fontSize}\u0001{tm.lineSpacing}\u0001{tm.anchor}\u0001{tm.alignment}\u0001{font.Texture.Id}";
-        if (TextMeshes.TryGetValue(tm, out var cached) && cached.key == key) return cached.mesh;
+        if (_texts.TryGetValue(tm, out var cached) && cached.key == key) return cached.mesh;
         if (font.Texture.Id == 0 || font.BaseSize <= 0) return null;
         float scale = tm.fontSize / (float)font.BaseSize;
         float lineH = tm.fontSize * 1.2f * tm.lineSpacing;
@@ -384,13 +289,11 @@ public static unsafe class SceneRenderer
         lineWidths[line] = pen;
         float width = lineWidths.Max(), height = lineWidths.Count * lineH;
         float ox = -tm.anchor.X * width, oy = height - tm.anchor.Y * height;
-        var mesh = new Mesh
-        {
-            vertices = new Vector3[quads.Count * 4],
-            uv = new Vector2[quads.Count * 4],
-            normals = new Vector3[quads.Count * 4],
-            triangles = new int[quads.Count * 6],
-        };
+        var mesh = cached.mesh ?? new Mesh { name = "Text" };
+        mesh.vertices = new Vector3[quads.Count * 4];
+        mesh.uv = new Vector2[quads.Count * 4];
+        mesh.normals = new Vector3[quads.Count * 4];
+        mesh.triangles = new int[quads.Count * 6];
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
@@ -405,14 +308,15 @@ public static unsafe class SceneRenderer
             mesh.triangles[t + 3] = v; mesh.triangles[t + 4] = v + 3; mesh.triangles[t + 5] = v + 2;
         }
         mesh.MarkChanged();
-        TextMeshes[tm] = (key, mesh);
+        _texts[tm] = (key, mesh);
         return mesh;
     }
 
-    /// <summary>Forgets per-object caches of destroyed sprites and texts.</summary>
-    internal static void Prune()
+    /// <summary>Forgets the glyph meshes of destroyed texts.</summary>
+    public void Prune()
     {
-        foreach (var tm in TextMeshes.Keys.ToArray()) if (tm.IsDestroyed) TextMeshes.Remove(tm);
-        foreach (var s in SpriteQuads.Keys.ToArray()) if (s.IsDestroyed) SpriteQuads.Remove(s);
+        foreach (var tm in _texts.Keys) if (tm.IsDestroyed) _deadTexts.Add(tm);
+        foreach (var tm in _deadTexts) _texts.Remove(tm);
+        _deadTexts.Clear();
     }
 }

@@ -1,17 +1,37 @@
+using System.Numerics;
 using static Raylib_cs.Raylib;
 using RL = Raylib_cs;
 
 namespace PetPark.Engine.Raylib;
 
-/// <summary>The built-in lit shader and shaders registered through <see cref="Graphics.RegisterShader"/>, compiled on first use.</summary>
-public static unsafe class ShaderLibrary
+/// <summary>Ways to build the lit shader: opaque (no alpha discard, so the depth test can run before shading),
+/// skinned (bone matrices in the vertex stage) and two surfaces in one draw (chosen per vertex).</summary>
+[Flags]
+public enum LitVariant
 {
-    public const string StandardVertex = """
-        #version 330
+    None = 0,
+    Opaque = 1,
+    Skinned = 2,
+    TwoSurfaces = 4,
+}
+
+/// <summary>A window's shader programs: the built-in lit shader in its variants and the shaders registered through
+/// <see cref="Graphics.RegisterShader"/>, compiled on first use.</summary>
+public sealed unsafe class ShaderLibrary : IDisposable
+{
+    public const int MaxBones = 32;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef EXTRA
+        in vec2 vertexTexCoord2;
+        #endif
+        #ifdef SKINNED
+        uniform mat4 bones[MAX_BONES];
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -21,24 +41,41 @@ public static unsafe class ShaderLibrary
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        #ifdef TWO_SURFACES
+        out float fragSurface;
+        #endif
         void main() {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
+        #ifdef SKINNED
+            mat4 b = bones[int(vertexTexCoord2.y + 0.5)];
+            p = b * p;
+            n = mat3(b) * n;
+        #endif
+        #ifdef TWO_SURFACES
+            fragSurface = vertexTexCoord2.x;
+        #endif
             vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             if (flipV > 0.5) uv.y = 1.0 - uv.y;
             fragTexCoord = uv;
             fragColor = vertexColor;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = (matNormal * vec4(n, 0.0)).xyz;
+            fragPosition = (matModel * p).xyz;
+            gl_Position = mvp * p;
         }
         """;
 
     /// <summary>Vertex colour × material colour × texture; a wrapped directional light, ambient and a soft rim.</summary>
-    public const string LitFragment = """
-        #version 330
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragPosition;
+        #ifdef TWO_SURFACES
+        in float fragSurface;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse2;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -49,8 +86,14 @@ public static unsafe class ShaderLibrary
         uniform vec3 emission;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef TWO_SURFACES
+            base = mix(base, texture(texture1, fragTexCoord) * colDiffuse2, fragSurface);
+        #endif
+            base *= fragColor;
+        #ifndef OPAQUE
             if (base.a < 0.004) discard;
+        #endif
             vec3 rgb = base.rgb;
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
@@ -60,15 +103,29 @@ public static unsafe class ShaderLibrary
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
                 rgb = base.rgb * (ambient + lightColor * wrap) + lightColor * rim;
             }
+        #ifdef OPAQUE
+            finalColor = vec4(rgb + emission, 1.0);
+        #else
             finalColor = vec4(rgb + emission, base.a);
+        #endif
         }
         """;
+
+    /// <summary>The standard vertex stage, for shaders registered without one.</summary>
+    public static readonly string StandardVertex = Source(VertexBody, LitVariant.None);
 
     public sealed class Program
     {
         public RL.Shader shader;
         public bool valid;
+        public bool builtIn;
         private readonly Dictionary<string, int> _locs = new();
+        /// <summary>Frame in which the per-list values (light, view) were last set.</summary>
+        internal int preparedFor = -1;
+        internal float lastFlip = -1, lastUnlit = -1;
+        internal Vector3 lastEmission = new(-1);
+        internal Vector4 lastUv = new(-1);
+
         public int Loc(string name)
         {
             if (!_locs.TryGetValue(name, out var l)) _locs[name] = l = valid ? GetShaderLocation(shader, name) : -1;
@@ -76,40 +133,66 @@ public static unsafe class ShaderLibrary
         }
     }
 
-    private static readonly Dictionary<string, Program> Programs = new();
-    private static readonly HashSet<string> Reported = new();
+    private readonly Dictionary<(string name, LitVariant variant), Program> _programs = new();
+    private readonly HashSet<string> _reported = new();
 
-    public static Program Lit => Get("lit");
-
-    /// <summary>The program for a material's shader name; unknown names fall back to the lit shader.</summary>
-    public static Program Get(string name)
+    private static string Source(string body, LitVariant v)
     {
-        if (Programs.TryGetValue(name, out var p)) return p;
+        var head = "#version 330\n";
+        if ((v & LitVariant.Opaque) != 0) head += "#define OPAQUE\n";
+        if ((v & LitVariant.Skinned) != 0) head += $"#define SKINNED\n#define MAX_BONES {MaxBones}\n";
+        if ((v & LitVariant.TwoSurfaces) != 0) head += "#define TWO_SURFACES\n";
+        if ((v & (LitVariant.Skinned | LitVariant.TwoSurfaces)) != 0) head += "#define EXTRA\n";
+        return head + body;
+    }
+
+    /// <summary>The program for a material's shader name; unknown names fall back to the lit shader. Variants apply
+    /// to the built-in shader only.</summary>
+    public Program Get(string name, LitVariant variant = LitVariant.None)
+    {
+        if (_programs.TryGetValue((name, variant), out var p)) return p;
         if (name is "lit" or "unlit" or "sprite" or "" || !Graphics.TryGetShader(name, out var src))
         {
-            if (name != "lit") return Programs[name] = Get("lit");
-            p = Compile(StandardVertex, LitFragment);
+            if (name != "lit") return _programs[(name, variant)] = Get("lit", variant);
+            p = Compile(Source(VertexBody, variant), Source(FragmentBody, variant));
+            p.builtIn = true;
         }
         else
         {
             p = Compile(src.vertex ?? StandardVertex, src.fragment);
-            if (!p.valid && Reported.Add(name)) Log.Error($"Shader '{name}' failed to compile; drawing with the lit shader");
-            if (!p.valid) p = Get("lit");
+            if (!p.valid && _reported.Add(name)) Log.Error($"Shader '{name}' failed to compile; drawing with the lit shader");
+            if (!p.valid) p = Get("lit", variant);
         }
-        Programs[name] = p;
+        _programs[(name, variant)] = p;
         return p;
     }
 
     private static Program Compile(string vs, string fs)
     {
         var s = LoadShaderFromMemory(vs, fs);
-        var p = new Program { shader = s, valid = s.Id != 0 && s.Id != Rlgl_DefaultShaderId() };
-        return p;
+        return new Program { shader = s, valid = s.Id != 0 && s.Id != RL.Rlgl.GetShaderIdDefault() };
     }
 
-    private static uint Rlgl_DefaultShaderId() => RL.Rlgl.GetShaderIdDefault();
+    public void Dispose()
+    {
+        foreach (var p in _programs.Values.Distinct())
+            if (p.valid) UnloadShader(p.shader);
+        _programs.Clear();
+    }
 
     public static void Set(Program p, string name, float v) { int l = p.Loc(name); if (l >= 0) SetShaderValue(p.shader, l, &v, RL.ShaderUniformDataType.Float); }
-    public static void Set(Program p, string name, System.Numerics.Vector3 v) { int l = p.Loc(name); if (l >= 0) SetShaderValue(p.shader, l, &v, RL.ShaderUniformDataType.Vec3); }
-    public static void Set(Program p, string name, System.Numerics.Vector4 v) { int l = p.Loc(name); if (l >= 0) SetShaderValue(p.shader, l, &v, RL.ShaderUniformDataType.Vec4); }
+    public static void Set(Program p, string name, Vector3 v) { int l = p.Loc(name); if (l >= 0) SetShaderValue(p.shader, l, &v, RL.ShaderUniformDataType.Vec3); }
+    public static void Set(Program p, string name, Vector4 v) { int l = p.Loc(name); if (l >= 0) SetShaderValue(p.shader, l, &v, RL.ShaderUniformDataType.Vec4); }
+
+    /// <summary>Uploads bone matrices (System.Numerics row-vector form) to the skinned program.</summary>
+    public static void SetBones(Program p, ReadOnlySpan<Matrix4x4> bones)
+    {
+        int l = p.Loc("bones");
+        if (l < 0 || bones.Length == 0) return;
+        int n = Math.Min(bones.Length, MaxBones);
+        var gl = stackalloc Matrix4x4[n];
+        for (int i = 0; i < n; i++) gl[i] = Matrix4x4.Transpose(bones[i]);
+        RL.Rlgl.EnableShader(p.shader.Id);
+        RL.Rlgl.SetUniformMatrices(l, gl, n);
+    }
 }

@@ -6,26 +6,24 @@ namespace PetPark.Engine.Raylib;
 
 /// <summary>Draws the UI canvases over the world; called once per frame after the cameras. Every graphic becomes
 /// triangles in its element's local space, transformed by the element's matrix into window pixels.</summary>
-public static class UiRenderer
+public sealed class UiRenderer(GpuResources gpu, UiFonts fonts)
 {
-    private static readonly UiMesh Mesh = new();
-    private static bool _installed;
-    private static Rect? _clip;
-    private static float _screenH;
+    private readonly UiMesh _mesh = new();
+    private Rect? _clip;
+    private float _screenH;
 
-    public static void Draw(Runtime rt)
+    public void Draw(Runtime rt)
     {
-        if (!_installed) { UiFonts.Install(); _installed = true; }
         var ui = rt.GetSystem<UiSystem>();
         if (ui == null || ui.canvases.Count == 0) return;
         var batches = ui.BuildDrawList();
         foreach (var b in batches)
             foreach (var it in b.items)
-                if (it.graphic is Text t) UiFonts.Require(t.text);
+                if (it.graphic is Text t) fonts.Require(t.text);
         // Rebuild atlases before anything is batched, so no queued vertex refers to a freed texture.
         foreach (var b in batches)
             foreach (var it in b.items)
-                if (it.graphic is Text t && !string.IsNullOrEmpty(t.text)) UiFonts.Get((int)PixelSize(t));
+                if (it.graphic is Text t && !string.IsNullOrEmpty(t.text)) fonts.Get((int)PixelSize(t));
 
         _screenH = rt.ScreenHeight;
         RL.Rlgl.DrawRenderBatchActive();
@@ -51,7 +49,7 @@ public static class UiRenderer
         RL.Rlgl.EnableBackfaceCulling();
     }
 
-    private static void SetClip(Rect? clip)
+    private void SetClip(Rect? clip)
     {
         if (Nullable.Equals(clip, _clip)) return;
         if (_clip != null) EndScissorMode();
@@ -65,31 +63,31 @@ public static class UiRenderer
         return new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a * alpha);
     }
 
-    private static void DrawGraphic(Graphic g, float alpha)
+    private void DrawGraphic(Graphic g, float alpha)
     {
-        g.PopulateMesh(Mesh);
-        if (Mesh.indices.Count == 0) return;
+        g.PopulateMesh(_mesh);
+        if (_mesh.indices.Count == 0) return;
         var tex = g.mainTexture;
-        uint id = tex != null ? GpuResources.Get(tex).Id : GpuResources.White.Id;
+        uint id = tex != null ? gpu.Get(tex).Id : gpu.White.Id;
         bool flipV = tex is RenderTexture;
         var m = g.rectTransform.localToWorldMatrix;
         // Raylib's own 2D draws batch quads; staying in quad mode keeps the texture bound to this draw call.
         // Each triangle goes out as a quad with its last vertex repeated.
         RL.Rlgl.SetTexture(id);
         RL.Rlgl.Begin((int)RL.DrawMode.Quads);
-        var idx = Mesh.indices;
+        var idx = _mesh.indices;
         for (int k = 0; k + 2 < idx.Count; k += 3)
         {
-            Emit(Mesh.vertices[idx[k]], g, alpha, m, flipV);
-            Emit(Mesh.vertices[idx[k + 1]], g, alpha, m, flipV);
-            Emit(Mesh.vertices[idx[k + 2]], g, alpha, m, flipV);
-            Emit(Mesh.vertices[idx[k + 2]], g, alpha, m, flipV);
+            Emit(_mesh.vertices[idx[k]], g, alpha, m, flipV);
+            Emit(_mesh.vertices[idx[k + 1]], g, alpha, m, flipV);
+            Emit(_mesh.vertices[idx[k + 2]], g, alpha, m, flipV);
+            Emit(_mesh.vertices[idx[k + 2]], g, alpha, m, flipV);
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
     }
 
-    private static void Emit(UiVertex v, Graphic g, float alpha, Matrix4x4 m, bool flipV)
+    private void Emit(UiVertex v, Graphic g, float alpha, Matrix4x4 m, bool flipV)
     {
         var c = Final(v.color, g, alpha).To32();
         var w = Vector3.Transform(new Vector3(v.position, 0), m);
@@ -98,7 +96,7 @@ public static class UiRenderer
         RL.Rlgl.Vertex2f(w.X, _screenH - w.Y);
     }
 
-    private static void DrawText(Text t, float alpha)
+    private void DrawText(Text t, float alpha)
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var r = t.rectTransform;
@@ -129,7 +127,7 @@ public static class UiRenderer
         return t.fontSize * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 
-    private static void DrawLines(Text t, List<(TextLine line, Vector2 topLeft)> lines, Matrix4x4 m, float pixelSize, Vector2 offset, Color color)
+    private void DrawLines(Text t, List<(TextLine line, Vector2 topLeft)> lines, Matrix4x4 m, float pixelSize, Vector2 offset, Color color)
     {
         var c = color.To32();
         if (c.a == 0) return;
@@ -141,7 +139,7 @@ public static class UiRenderer
             foreach (int cp in line.codepoints)
             {
                 float adv = measurer.Advance(cp, t.fontSize);
-                if (cp != ' ' && UiFonts.TryGlyph(pixelSize, cp, out var font, out var q))
+                if (cp != ' ' && fonts.TryGlyph(pixelSize, cp, out var font, out var q))
                 {
                     if (font.Texture.Id != bound)
                     {
@@ -163,7 +161,7 @@ public static class UiRenderer
         if (bound != 0) { RL.Rlgl.End(); RL.Rlgl.SetTexture(0); }
     }
 
-    private static void Vertex(Matrix4x4 m, float x, float y, float u, float v, Color32 c)
+    private void Vertex(Matrix4x4 m, float x, float y, float u, float v, Color32 c)
     {
         var w = Vector3.Transform(new Vector3(x, y, 0), m);
         RL.Rlgl.Color4ub(c.r, c.g, c.b, c.a);

@@ -6,8 +6,9 @@ namespace PetPark.Engine.Raylib;
 
 /// <summary>The game's one Latin + Chinese font. Raylib rasterises only the code points it is given, so the atlases
 /// hold the code points asked for so far (<see cref="Require"/>) and are rebuilt, per size bucket, when new ones
-/// arrive. Layout metrics come from the font file itself (<see cref="TrueTypeMeasurer"/>), headless or not.</summary>
-public static unsafe class UiFonts
+/// arrive. Layout metrics come from the font file itself (<see cref="TrueTypeMeasurer"/>), headless or not; the
+/// atlases belong to the window that draws with them.</summary>
+public sealed unsafe class UiFonts : IDisposable
 {
     public const string FileName = "PetParkKai.ttf";
     /// <summary>Atlas pixel sizes; a request uses the smallest bucket at least ~85% of its size.</summary>
@@ -21,9 +22,9 @@ public static unsafe class UiFonts
         public readonly Dictionary<int, int> index = new();
     }
 
-    private static readonly Atlas[] Atlases = Buckets.Select(_ => new Atlas()).ToArray();
-    private static readonly HashSet<int> Required = new();
-    private static int _version;
+    private readonly Atlas[] _atlases = Buckets.Select(_ => new Atlas()).ToArray();
+    private readonly HashSet<int> _required = new();
+    private int _version = -1;
     private static byte[]? _bytes;
     private static TrueTypeFont? _metrics;
     private static bool _triedLoad;
@@ -52,9 +53,6 @@ public static unsafe class UiFonts
         {
             _bytes = File.ReadAllBytes(FontPath);
             _metrics = new TrueTypeFont(_bytes);
-            for (int c = 0x20; c < 0x7F; c++) Required.Add(c);
-            foreach (var ch in Preload) if (_metrics.HasGlyph(ch)) Required.Add(ch);
-            _version++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -68,11 +66,19 @@ public static unsafe class UiFonts
         var m = Metrics;
         if (m == null) return;
         Text.measurer = new TrueTypeMeasurer(m);
-        FontProvider.Loader = Get;
+    }
+
+    public UiFonts()
+    {
+        var m = Metrics;
+        if (m == null) return;
+        for (int c = 0x20; c < 0x7F; c++) _required.Add(c);
+        foreach (var ch in Preload) if (m.HasGlyph(ch)) _required.Add(ch);
+        _version = 0;
     }
 
     /// <summary>Adds the code points of <paramref name="text"/> that the font has; atlases catch up on their next use.</summary>
-    public static void Require(string? text)
+    public void Require(string? text)
     {
         if (string.IsNullOrEmpty(text)) return;
         var m = Metrics;
@@ -81,8 +87,8 @@ public static unsafe class UiFonts
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            if (cp < 0x20 || Required.Contains(cp) || !m.HasGlyph(cp)) continue;
-            Required.Add(cp);
+            if (cp < 0x20 || _required.Contains(cp) || !m.HasGlyph(cp)) continue;
+            _required.Add(cp);
             _version++;
         }
     }
@@ -94,21 +100,22 @@ public static unsafe class UiFonts
     }
 
     /// <summary>The atlas font suited to drawing at <paramref name="pixelSize"/>; raylib's default font when the file is missing.</summary>
-    public static RL.Font Get(int pixelSize) => GetAtlas(pixelSize)?.font ?? GetFontDefault();
+    public RL.Font Get(int pixelSize) => GetAtlas(pixelSize)?.font ?? GetFontDefault();
 
-    private static Atlas? GetAtlas(float pixelSize)
+    private Atlas? GetAtlas(float pixelSize)
     {
         EnsureLoaded();
         if (_bytes == null) return null;
-        var a = Atlases[BucketFor(pixelSize)];
-        if (a.version != _version) Build(a, Buckets[Array.IndexOf(Atlases, a)]);
+        int b = BucketFor(pixelSize);
+        var a = _atlases[b];
+        if (a.version != _version) Build(a, Buckets[b]);
         return a;
     }
 
-    private static void Build(Atlas a, int size)
+    private void Build(Atlas a, int size)
     {
         if (a.font.Texture.Id != 0) UnloadFont(a.font);
-        var cps = Required.OrderBy(c => c).ToArray();
+        var cps = _required.OrderBy(c => c).ToArray();
         a.font = LoadFontFromMemory(".ttf", _bytes!, size, cps, cps.Length);
         GenTextureMipmaps(ref a.font.Texture);
         SetTextureFilter(a.font.Texture, RL.TextureFilter.Trilinear);
@@ -122,7 +129,7 @@ public static unsafe class UiFonts
     public readonly record struct GlyphQuad(float srcX, float srcY, float width, float height, float offsetX, float offsetY);
 
     /// <summary>Looks a glyph up in the atlas used for <paramref name="pixelSize"/>; false when it has none.</summary>
-    public static bool TryGlyph(float pixelSize, int codepoint, out RL.Font font, out GlyphQuad quad)
+    public bool TryGlyph(float pixelSize, int codepoint, out RL.Font font, out GlyphQuad quad)
     {
         var a = GetAtlas(pixelSize);
         quad = default;
@@ -136,9 +143,9 @@ public static unsafe class UiFonts
     }
 
     /// <summary>Frees the atlases (before the window closes).</summary>
-    public static void Unload()
+    public void Dispose()
     {
-        foreach (var a in Atlases)
+        foreach (var a in _atlases)
         {
             if (a.font.Texture.Id != 0) UnloadFont(a.font);
             a.font = default; a.version = -1; a.index.Clear();

@@ -6,7 +6,8 @@ namespace PetPark.Engine;
 /// Builds low-poly meshes from primitives with vertex colours. Each primitive takes a local pose
 /// (position, Euler rotation in degrees, scale) on top of the builder's <see cref="Push"/> stack;
 /// everything added ends up in ONE mesh (<see cref="NextSubMesh"/> starts another material slot).
-/// Winding follows the normals, so mirrored (negative) scales are fine.
+/// Winding follows the normals, so mirrored (negative) scales are fine. Renderers drop back faces, so open
+/// surfaces of revolution (an uncapped cylinder, a lathe profile that does not close) get an inner side too.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -121,7 +122,7 @@ public sealed class MeshBuilder
         Revolve([(rt, h, n.X, n.Y), (rb, -h, n.X, n.Y)], seg);
         if (caps && rt > 0) Fan(new Vector3(0, h, 0), rt, Vector3.UnitY, seg);
         if (caps && rb > 0) Fan(new Vector3(0, -h, 0), rb, -Vector3.UnitY, seg);
-        return End(v0, color, at, rot, scale);
+        return End(v0, color, at, rot, scale, twoSided: !caps && (rt > 0 || rb > 0));
     }
 
     /// <summary>Cone along Y, base at -height/2, tip at +height/2.</summary>
@@ -155,7 +156,8 @@ public sealed class MeshBuilder
             var n = t.LengthSquared() > 0 ? Vector2.Normalize(new Vector2(t.Y, -t.X)) : Vector2.UnitX;
             prof[i] = (profile[i].X, profile[i].Y, n.X, n.Y);
         }
-        int v0 = Begin(); Revolve(prof, seg); return End(v0, color, at, rot, scale);
+        bool open = profile.Length > 0 && (profile[0].X > 1e-6f || profile[^1].X > 1e-6f);
+        int v0 = Begin(); Revolve(prof, seg); return End(v0, color, at, rot, scale, twoSided: open);
     }
 
     /// <summary>Flat rectangle in XZ facing +Y, optionally subdivided; UVs 0..1.</summary>
@@ -298,6 +300,18 @@ public sealed class MeshBuilder
 
     // ---------- internals ----------
 
+    /// <summary>Copies the vertices from <paramref name="v0"/> with reversed normals and the triangles from
+    /// <paramref name="firstIndex"/> with reversed winding: the inside of an open surface.</summary>
+    private void AddInnerSide(int v0, int firstIndex)
+    {
+        int end = _pos.Count, shift = end - v0, last = _tri.Count;
+        for (int i = v0; i < end; i++) { _pos.Add(_pos[i]); _nrm.Add(-_nrm[i]); _uv.Add(_uv[i]); _col.Add(_col[i]); }
+        for (int i = firstIndex; i + 2 < last; i += 3)
+        {
+            _tri.Add(_tri[i] + shift); _tri.Add(_tri[i + 2] + shift); _tri.Add(_tri[i + 1] + shift);
+        }
+    }
+
     private static float Dot(Vector3 a, Vector3 b) => MathF.Abs(Vector3.Dot(a, b));
 
     private static float[] AxisStops(float half, float inner, int steps)
@@ -353,17 +367,18 @@ public sealed class MeshBuilder
         for (int j = 0; j < seg; j++) _local.AddRange([c, c + 1 + j, c + 1 + (j + 1) % seg]);
     }
 
-    private MeshBuilder End(int v0, Color color, Vector3 at, Vector3 rot, Vector3? scale)
+    private MeshBuilder End(int v0, Color color, Vector3 at, Vector3 rot, Vector3? scale, bool twoSided = false)
     {
         var c = color.To32();
         while (_col.Count < _pos.Count) _col.Add(c);
-        return Finish(v0, Pose(at, rot, scale) * _top);
+        return Finish(v0, Pose(at, rot, scale) * _top, twoSided);
     }
 
-    private MeshBuilder Finish(int v0, Matrix4x4 m)
+    private MeshBuilder Finish(int v0, Matrix4x4 m, bool twoSided = false)
     {
         Matrix4x4.Invert(m, out var inv);
         var nm = Matrix4x4.Transpose(inv);
+        int first = _tri.Count;
         for (int i = v0; i < _pos.Count; i++)
         {
             _pos[i] = Vector3.Transform(_pos[i], m);
@@ -379,6 +394,7 @@ public sealed class MeshBuilder
             _tri.Add(a); _tri.Add(b); _tri.Add(c);
         }
         _local.Clear();
+        if (twoSided) AddInnerSide(v0, first);
         return this;
     }
 }

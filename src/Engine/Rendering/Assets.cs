@@ -12,10 +12,33 @@ public sealed class Mesh : EngineObject
     public int[] triangles = [];
     /// <summary>Optional sub-mesh ranges over <see cref="triangles"/> (start index, index count), one per material.</summary>
     public (int start, int count)[] subMeshes = [];
+    /// <summary>Optional skin: per vertex, the index of the one bone that carries it (see <see cref="SkinnedMeshRenderer"/>).</summary>
+    public byte[] boneIndices = [];
+    /// <summary>Per bone, mesh space to the bone's space in the rest pose.</summary>
+    public Matrix4x4[] bindposes = [];
     public int version { get; private set; }
+    /// <summary>Bumped by <see cref="MarkChanged"/> only: while it stays, the vertex count, triangles and sub-meshes
+    /// are as they were and a renderer may refresh just the vertex data.</summary>
+    public int shapeVersion { get; private set; }
+
+    private MeshInfo? _info;
+
+    /// <summary>Facts renderers need, recomputed when <see cref="version"/> changes.</summary>
+    internal MeshInfo info
+    {
+        get
+        {
+            if (_info == null || _info.version != version) _info = new MeshInfo(this);
+            return _info;
+        }
+    }
 
     public int subMeshCount => Math.Max(1, subMeshes.Length);
-    public void MarkChanged() => version++;
+    /// <summary>Call after changing anything, the triangles or the vertex count included.</summary>
+    public void MarkChanged() { version++; shapeVersion++; }
+    /// <summary>Call after changing vertex positions, normals, colours or UVs in place (same count, same triangles):
+    /// renderers then update their vertex buffers instead of building the mesh anew.</summary>
+    public void MarkVerticesChanged() => version++;
 
     public Bounds bounds
     {
@@ -30,16 +53,68 @@ public sealed class Mesh : EngineObject
 
     public void RecalculateNormals()
     {
-        var n = new Vector3[vertices.Length];
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        normals = new Vector3[vertices.Length];
+        AccumulateNormals(normals);
+        MarkChanged();
+    }
+
+    /// <summary>Moves the vertices (same count, same triangles), recomputes the normals in place and marks only the
+    /// vertex data changed, so a renderer updates its buffers rather than building the mesh again.</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> positions, bool recalculateNormals = true)
+    {
+        if (positions.Length != vertices.Length) throw new ArgumentException($"{positions.Length} positions for {vertices.Length} vertices");
+        positions.CopyTo(vertices);
+        if (recalculateNormals)
         {
-            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (normals.Length != vertices.Length) { normals = new Vector3[vertices.Length]; AccumulateNormals(normals); MarkChanged(); return; }
+            Array.Clear(normals);
+            AccumulateNormals(normals);
+        }
+        MarkVerticesChanged();
+    }
+
+    private void AccumulateNormals(Vector3[] n)
+    {
+        var v = vertices;
+        var t = triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
             n[a] += f; n[b] += f; n[c] += f;
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        normals = n;
-        MarkChanged();
+    }
+}
+
+/// <summary>Bounding sphere of a mesh version and whether its two sub-meshes use separate vertices.</summary>
+internal sealed class MeshInfo
+{
+    public readonly int version;
+    public readonly Vector3 center;
+    public readonly float radius;
+    public readonly bool subMeshesDisjoint;
+
+    public MeshInfo(Mesh m)
+    {
+        version = m.version;
+        var b = m.bounds;
+        center = b.center;
+        radius = b.extents.Length();
+        if (m.subMeshes.Length != 2) return;
+        var owner = new sbyte[m.vertices.Length];
+        subMeshesDisjoint = true;
+        for (int s = 0; s < 2 && subMeshesDisjoint; s++)
+        {
+            var (start, count) = m.subMeshes[s];
+            for (int i = start; i < start + count && i < m.triangles.Length; i++)
+            {
+                int v = m.triangles[i];
+                if ((uint)v >= (uint)owner.Length) continue;
+                if (owner[v] == 0) owner[v] = (sbyte)(s + 1);
+                else if (owner[v] != s + 1) { subMeshesDisjoint = false; break; }
+            }
+        }
     }
 }
 
@@ -105,7 +180,8 @@ public sealed class Material : EngineObject
     public Vector2 mainTextureScale = Vector2.One;
     public bool transparent;
     public bool unlit;
-    public bool doubleSided = true;
+    /// <summary>Both sides drawn; single-sided (the default) opaque surfaces drop their back faces.</summary>
+    public bool doubleSided;
     public string shader = "lit";
     public Color emission = Color.black;
     private readonly Dictionary<string, object> _props = new();
@@ -139,7 +215,7 @@ public sealed class MeshFilter : Component
 }
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh with one material per sub-mesh.</summary>
-public sealed class MeshRenderer : Behaviour
+public class MeshRenderer : Behaviour
 {
     public Material[] sharedMaterials = [];
     private bool _instanced;
@@ -172,6 +248,16 @@ public sealed class MeshRenderer : Behaviour
     }
 
     protected internal override void OnCloned(CloneMap map) { _instanced = false; }
+}
+
+/// <summary>A mesh renderer whose vertices follow bones: each vertex moves with the bone <see cref="Mesh.boneIndices"/>
+/// names, from its rest placement (<see cref="Mesh.bindposes"/>) to the bone's current one. The GPU does the posing.</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+    /// <summary>The bones, in the order of the mesh's bind poses.</summary>
+    public Transform[] bones = [];
+    /// <summary>How much the rest bounds are widened for the view test, for poses that reach past them.</summary>
+    public float boundsMargin = 1.5f;
 }
 
 public enum LightType { Directional, Point }

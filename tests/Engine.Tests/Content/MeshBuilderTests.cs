@@ -59,6 +59,35 @@ public class MeshBuilderTests
                 Assert.True(Vector3.Dot(mesh.vertices[i], mesh.normals[i]) > 0, $"{name} normal {i} points inward");
     }
 
+    [Theory]
+    [InlineData("open cylinder", true)]
+    [InlineData("open lathe", true)]
+    [InlineData("closed lathe", false)]
+    [InlineData("cone", false)]
+    public void Open_surfaces_get_an_inner_side_so_culling_back_faces_keeps_them_visible(string name, bool open)
+    {
+        var b = new MeshBuilder();
+        _ = name switch
+        {
+            "open cylinder" => b.Cylinder(0.5f, 1f, Color.red, caps: false),
+            "open lathe" => b.Lathe([new Vector2(0.2f, 0), new Vector2(0.5f, 0.5f), new Vector2(0.4f, 1f)], Color.red),
+            "closed lathe" => b.Lathe([new Vector2(0, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 1f)], Color.red),
+            _ => b.Cone(0.5f, 1f, Color.red),
+        };
+        var mesh = b.ToMesh();
+        int inward = 0;
+        for (int i = 0; i < mesh.triangles.Length; i += 3)
+        {
+            int a = mesh.triangles[i], p = mesh.triangles[i + 1], c = mesh.triangles[i + 2];
+            var face = Vector3.Cross(mesh.vertices[p] - mesh.vertices[a], mesh.vertices[c] - mesh.vertices[a]);
+            Assert.True(Vector3.Dot(face, mesh.normals[a] + mesh.normals[p] + mesh.normals[c]) > 0, "winding disagrees with normals");
+            var centre = (mesh.vertices[a] + mesh.vertices[p] + mesh.vertices[c]) / 3 - new Vector3(0, 0.5f, 0) * (name == "open cylinder" ? 0 : 1);
+            if (Vector3.Dot(face, new Vector3(centre.X, 0, centre.Z)) < 0) inward++;
+        }
+        if (open) Assert.True(inward >= mesh.triangles.Length / 3 / 2 - 2, $"{inward} inward faces");
+        else Assert.Equal(0, inward);
+    }
+
     [Fact]
     public void Pose_MirroredScale_And_PushStack_MoveAndKeepWindingOutward()
     {
