@@ -19,6 +19,7 @@ internal static class GameModules
         DevCommands.Register,
         PetContent.Register,
         AnimalTemplate.Register,
+        WishContent.Register,
         ParkFacilities.Register,
         PickupModels.Register,
         FuhuaManager.Register,

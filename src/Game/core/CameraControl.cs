@@ -3,7 +3,7 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>The park camera: scrolls sideways with the pointer within <see cref="xRange"/> and keeps its
+/// <summary>The park camera: scrolls sideways with the pointer (and the mouse wheel) within <see cref="xRange"/> and keeps its
 /// position in <see cref="GameManager.mainCameraPos"/> across scene loads.</summary>
 public sealed class CameraControl : Behaviour
 {
@@ -16,6 +16,8 @@ public sealed class CameraControl : Behaviour
     /// <summary>True while an animal or object is being dragged.</summary>
     public static bool isDragPet { get => _isDragPet.Value; set => _isDragPet.Value = value; }
     private static RuntimeBound<bool> _isDragPet;
+    /// <summary>World units one notch of the mouse wheel scrolls; wheeling down moves to the right.</summary>
+    public float wheelStep = 0.8f;
 
     protected override void Start()
     {
@@ -38,6 +40,8 @@ public sealed class CameraControl : Behaviour
 
     protected override void Update()
     {
+        float wheel = Input.scrollDelta;
+        if (wheel != 0f && !isDragPet && !Input.GetMouseButton(0) && !GameManager.IsCursorOnUI(0)) SetX(transform.localPosition.X - wheelStep * wheel);
         float x = Input.mousePosition.X;
         if (Input.GetMouseButtonDown(0))
         {

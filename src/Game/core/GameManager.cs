@@ -8,8 +8,8 @@ namespace PetPark.Game;
 /// Park-, index- and wish-specific members live in the partial files of those subsystems.</summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>Pet chosen for a care or dress-up scene.</summary>
-    public int selectPetId;
+    /// <summary>Pet chosen for a care or dress-up scene; -1 for none.</summary>
+    public int selectPetId = -1;
     /// <summary>Coin icon, set on the object in the first scene.</summary>
     public Sprite? coinSprite;
     public float Old_Slide_Mouse0_X;

@@ -45,6 +45,21 @@ public static class ParkScenes
 
         var canvas = new GameObject("Canvas", true);
         canvas.AddComponent<Canvas>();
-        IndexLayout.Build(canvas.transform);
+        var index = IndexLayout.Build(canvas.transform);
+        BuildGuide(index.transform);
+    }
+
+    /// <summary>The guide over the index screen's five guided buttons.</summary>
+    private static void BuildGuide(Transform index)
+    {
+        var go = new GameObject(nameof(GuideManeger));
+        go.SetActive(false);
+        var guide = go.AddComponent<GuideManeger>();
+        guide.feed_button = index.Find("top/food")?.gameObject;
+        guide.game_button = index.Find("top/game_button")?.gameObject;
+        guide.pet_button = index.Find("top/pet_button")?.gameObject;
+        guide.cloak_button = index.Find("top/cloak_button")?.gameObject;
+        guide.changeIndex_button = index.Find("changeIndex_button")?.gameObject;
+        go.SetActive(true);
     }
 }

@@ -9,7 +9,7 @@ namespace PetPark.Game;
 /// place through the visit protocol; it reacts to taps, can be picked up and dropped onto a free place or thrown,
 /// and remembers where it stood when its scene ends.
 /// </summary>
-public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollisionHandler
+public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollisionHandler
 {
     public const string TemplatePath = "animal";
     public const string PlaneTag = "Plane";
@@ -24,6 +24,8 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
     public Pet pet = null!;
     public int PetId => pet.pet_id;
     public Accessory? accessory;
+    /// <summary>The pet's wish, added by <see cref="init"/>.</summary>
+    public Wish? wish;
     public Animator? animal_animator;
     public AnimalStateType state;
     public AnimalStateType laststate;
@@ -247,7 +249,6 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
         createBianbianCD = 0f;
         if (Runtime.Current.Random.Next(0, 100) < 50 || state != AnimalStateType.Walk) return;
         createBianbianDelta = 20f;
-        // SEAM: the dropping template "bianbian" is registered by the droppings; until then nothing is made.
         if (Runtime.Current.Resources.Has("bianbian") && Resources.Load<Prefab>("bianbian") is { } template)
             Instantiate(template).transform.position = transform.position;
     }
@@ -338,22 +339,19 @@ public partial class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler,
 
     // ---- wishes ----
 
-    /// <summary>Tells the pet's wish that it was dropped onto <paramref name="place"/>.</summary>
-    public void CheckWishAt(Place place) => CheckWish(place);
-
-    /// <summary>The pet's wish bubble, or none.</summary>
-    public GameObject? WishBubble
+    /// <summary>Tells the pet's wish that it was dropped onto its target place <paramref name="place"/>.</summary>
+    public void CheckWishAt(Place place)
     {
-        get
-        {
-            GameObject? bubble = null;
-            ResolveWishBubble(ref bubble);
-            return bubble;
-        }
+        _ = place;
+        wish?.checkWish();
     }
 
-    // SEAM: the wishes add their Wish component here, hear about drops and hand out their bubble.
-    partial void AddWish();
-    partial void CheckWish(Place place);
-    partial void ResolveWishBubble(ref GameObject? bubble);
+    /// <summary>The pet's wish bubble, or none.</summary>
+    public GameObject? WishBubble => wish != null && wish.canvas.Exists() ? wish.canvas : null;
+
+    private void AddWish()
+    {
+        wish = GetComponent<Wish>() ?? gameObject.AddComponent<Wish>();
+        wish.init(this);
+    }
 }

@@ -7,8 +7,6 @@ namespace PetPark.Game;
 public static class ParkPickups
 {
     public const string SpawnerName = "Ludian";
-    public const string GuideLevelKey = "guide_level";
-    public const int GuideLevelForGems = 3;
 
     /// <summary>Gem spawn points: beside the paths, spread along the park.</summary>
     public static readonly IReadOnlyList<Vector3> SpawnPoints =
@@ -24,10 +22,8 @@ public static class ParkPickups
             GameObject.Create("baoshi_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), node.transform)
                 .transform.position = SpawnPoints[i];
         var spawner = node.AddComponent<BaoshiManger>();
-        // SEAM: the guide enables the spawner once it reaches its gem level; while the game has no guide it runs at once.
-        spawner.enabled = PlayerPrefs.GetInt(GuideLevelKey, 0) >= GuideLevelForGems || !GuideExists;
+        // The guide switches the spawner on once the player reaches its gem level.
+        spawner.enabled = false;
         return spawner;
     }
-
-    private static bool GuideExists => typeof(ParkPickups).Assembly.GetType("PetPark.Game.GuideManeger") != null;
 }

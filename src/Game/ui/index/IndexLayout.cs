@@ -43,15 +43,13 @@ public static class IndexLayout
         fc.fontStyle = FontStyle.Bold;
 
         var pet = MainRound("pet_button", top.transform, Palette.Pink, UiIcons.PetShop, new Vector2(-360, 92), ScreenTexts.PetShop.Text);
-        var tip = UiKit.Node("qipao", pet.transform, new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(110, 110), new Vector2(0.5f, 0f));
-        UiKit.Image(tip, Sprites.Circle(Color.white, 128), Color.white.WithAlpha(0.95f), false);
-        UiKit.Picture("egg_image", tip.transform, UiIcons.Egg, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
-        tip.SetActive(false);
-        MainRound("game_button", top.transform, Palette.Purple, UiIcons.Games, new Vector2(-224, 92), ScreenTexts.Games.Text);
-        MainRound("cloak_button", top.transform, Palette.Blue, UiIcons.Wardrobe, new Vector2(-88, 92), ScreenTexts.DressUp.Text);
+        var game = MainRound("game_button", top.transform, Palette.Purple, UiIcons.Games, new Vector2(-224, 92), ScreenTexts.Games.Text);
+        var cloak = MainRound("cloak_button", top.transform, Palette.Blue, UiIcons.Wardrobe, new Vector2(-88, 92), ScreenTexts.DressUp.Text);
 
         var change = UiKit.RoundButton("changeIndex_button", t, Palette.Teal, UiIcons.Switch, new Vector2(1f, 0.5f), new Vector2(-74, 30), 112);
         UiKit.Caption(change.transform, ScreenTexts.SwitchPark.Text, 112);
+        // A pointing hand on each guided button until it is first pressed.
+        foreach (var b in new[] { pet, game, cloak, change }) b.gameObject.AddComponent<FistClick>();
         UiKit.RoundButton("back_button", t, Palette.Orange, UiIcons.Back, TopRight, new Vector2(-66, -62), SideButton);
         var gift = UiKit.RoundButton("dayGift_button", t, Palette.Coral, UiIcons.Gift, TopRight, new Vector2(-186, -62), SideButton);
         gift.gameObject.AddComponent<ShowUI>().panelType = PanelType.DayGift_Panel;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PetPark.Engine;
 
 namespace PetPark.Game;
@@ -11,6 +12,7 @@ public sealed class IndexPanel : BasePanel
     public const string FirstEnterKey = "isFirstEnter";
     public const string LastSceneKey = "LastScene";
     public const string BuyUiKey = "isShowBuyUI";
+    public const string EggTipEffect = "egg_buy_Tip";
 
     public Button? pet_button;
     public Button? game_button;
@@ -201,16 +203,11 @@ public sealed class IndexPanel : BasePanel
             var pet = pets[i];
             if (pet.isLock != -1 || pet.price == 0) continue;
             if (gm.Money < pet.price || i == 0) return;
-            // SEAM: the "egg_buy_Tip" effect plays here once the animation layer exists; until then the bubble shows alone.
-            var bubble = pet_button.Exists() ? pet_button.transform.Find("qipao") : null;
-            if (bubble == null) return;
-            var icon = bubble.Find("egg_image")?.GetComponent<Image>();
-            var sprite = gm.getSprite(TextureType.EggIcon, i);
-            if (icon.Exists()) icon.sprite = sprite ?? UiIcons.Egg;
-            bubble.gameObject.SetActive(true);
-            var hide = bubble.gameObject.GetComponent<AutoHide>() ?? bubble.gameObject.AddComponent<AutoHide>();
-            hide.hideTime = 2f;
-            hide._time = 2f;
+            if (!pet_button.Exists() || !pet_button.gameObject.activeInHierarchy || pet_button.transform is not RectTransform at) return;
+            var p = at.screenPosition;
+            var tip = Single<AnimationManager>.Instance.playAnimation(new Vector3(p.X, p.Y, 0f), EggTipEffect);
+            var icon = tip?.transform.Find("qipao/egg_image")?.GetComponent<Image>();
+            if (icon.Exists() && gm.getSprite(TextureType.EggIcon, i) is { } egg) icon.sprite = egg;
             return;
         }
     }

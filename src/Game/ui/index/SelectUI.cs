@@ -59,9 +59,10 @@ public sealed class SelectUI : Behaviour
         }
     }
 
+    /// <summary>Closes the ring; the pet's wish bubble, hidden while the ring was up, shows again.</summary>
     public void closeUi()
     {
-        if (animal.Exists()) ShowBubble(animal, false);
+        if (animal.Exists()) ShowBubble(animal, true);
         animal = null;
         ScaleTo(0f, ShrinkTime);
     }
@@ -71,9 +72,16 @@ public sealed class SelectUI : Behaviour
     {
         if (!animal.Exists() || PetIdOf(animal) is not int id) return;
         var gm = Single<GameManager>.Instance;
-        gm.selectPetId = id;
         UiPlatform.SendEvent(50000 + index);
-        if (index >= 0 && index < Targets.Length) gm.loadScene(Targets[index]);
+        if (index < 0 || index >= Targets.Length) return;
+        if (!Runtime.Current.Scenes.Has(Targets[index].ToString()))
+        {
+            // A care scene that is not open yet: a note instead, and the ring stays over the pet.
+            if (GameObject.Find("Canvas")?.transform.Find("IndexHcPanel") is { } screen) ComingSoon.Show(screen);
+            return;
+        }
+        gm.selectPetId = id;
+        gm.loadScene(Targets[index]);
     }
 
     protected override void Update()

@@ -37,8 +37,7 @@ public sealed class Fanpen : Place
     public override void arrive(Animal animal, Action callback)
     {
         VideoManager.sendUmengEvent(7000);
-        // The bowl's object is named after the food wish, so the wish hears that food was served.
-        animal.CheckWishAt(this);
+        animal.wish?.checkWish(WishType.Fanpen);
         animalInfo = new AnimalInfo(animal, callback);
         animal.animal_animator?.SetInteger("state", (int)AnimalStateType.Walk);
         float t = GameManager.getLookAtTime(animal.transform, transform.position);

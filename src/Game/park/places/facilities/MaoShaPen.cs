@@ -45,7 +45,6 @@ public sealed class MaoShaPen : TimedFacility
 
     private void LeaveDropping()
     {
-        // SEAM: until the droppings register their template, a box without one set leaves nothing.
         EngineObject? template = bianbian.Exists() ? bianbian
             : Runtime.Current.Resources.Has(DroppingPath) ? Resources.Load<Prefab>(DroppingPath) : null;
         if (template == null) return;
