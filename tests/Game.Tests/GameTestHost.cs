@@ -109,11 +109,11 @@ public sealed class GameTestHost : IDisposable
         return h;
     }
 
-    /// <summary>The real park scene built under the name <paramref name="name"/> (its own gem clock), with one pet owned;
-    /// <paramref name="beforeLoad"/> runs before it is loaded and run two frames.</summary>
+    /// <summary>The real park scene built under the name <paramref name="name"/> (its own gem clock), with one pet owned
+    /// and the guide done; <paramref name="beforeLoad"/> runs before it is loaded and run two frames.</summary>
     public static GameTestHost ParkScene(string name = "PickupLab", int seed = 5, Action<Runtime>? beforeLoad = null)
     {
-        var h = new GameTestHost(new HostSetup { Seed = seed });
+        var h = new GameTestHost(new HostSetup { Seed = seed, BeforeBoot = GuideDone });
         h.Runtime.Scenes.Register(name, () => ParkScenes.Build(name));
         h.Own(1);
         beforeLoad?.Invoke(h.Runtime);
@@ -130,13 +130,18 @@ public sealed class GameTestHost : IDisposable
         return [.. all];
     }
 
-    /// <summary>Stores what a returning player has: terms agreed, entered before, today's coin offer seen.</summary>
+    /// <summary>Stores what a returning player has: terms agreed, entered before, today's coin offer seen, every
+    /// index button revealed by the guide.</summary>
     public static void Returning(Runtime rt)
     {
+        GuideDone(rt);
         rt.Prefs.SetInt("argee", 1);
         rt.Prefs.SetInt("isFirstEnter", 1);
         rt.Prefs.SetString(IndexPanel.BuyUiKey, DateTexts.Day(rt.Clock.GetLocalNow().DateTime));
     }
+
+    /// <summary>Stores the guide's last level: every index button shows and the gem spawner runs.</summary>
+    public static void GuideDone(Runtime rt) => rt.Prefs.SetInt(GuideManeger.LevelKey, GuideManeger.MaxLevel);
 
     private void RegisterTestScenes()
     {

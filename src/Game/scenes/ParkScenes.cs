@@ -13,6 +13,8 @@ public static class ParkScenes
     public static readonly Vector3 CameraStart = new(0f, 4f, -6f);
     public const float CameraPitch = 31f;
     public static readonly Vector2 CameraRange = new(-8.5f, 8.5f);
+    /// <summary>Scroll per unit of the swipe event; negative, so the park moves with the finger.</summary>
+    public const float EdgeScrollSpeed = -0.12f;
 
     public static void Register(Runtime rt, AppOptions options)
     {
@@ -32,9 +34,16 @@ public static class ParkScenes
         cam.fieldOfView = 50f;
         camGo.transform.localPosition = CameraStart;
         camGo.transform.localEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        // The swipe-driven scroll follows a dragged pet or food icon at the screen edges; it turns the park camera not
+        // at all, and both scrolls share one range, wider on screens narrower than the reference.
+        var follow = camGo.AddComponent<CameraController>();
+        follow.CameraSpeed = EdgeScrollSpeed;
+        follow.width = CameraRange.Y;
+        follow.angle_spped = 0f;
         var control = camGo.AddComponent<CameraControl>();
         control.startPos = CameraStart;
-        control.xRange = CameraRange;
+        float w = CameraController.WidthFor(CameraRange.Y, follow.offset, Screen.height > 0 ? (double)Screen.width / Screen.height : CameraController.ReferenceAspect);
+        control.xRange = new Vector2(-w, w);
         // Dragging to the right scrolls the park to the right with the finger.
         control.moveSpeed = -0.01f;
 

@@ -11,6 +11,7 @@ public class IndexTests : IDisposable
         _g = GameTestHost.RealGame(platform, returning: returning, beforeBoot: rt =>
         {
             rt.Prefs.SetInt("argee", 1);
+            GameTestHost.GuideDone(rt);
             before?.Invoke(rt);
         });
         _g.EnterMainScene();

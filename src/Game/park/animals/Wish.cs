@@ -11,7 +11,6 @@ namespace PetPark.Game;
 /// </summary>
 public sealed class Wish : Behaviour
 {
-    public const string MoneyPath = "IndexHcPanel/top/money";
     public const int MinShowSeconds = 30, MaxShowSeconds = 99;
     /// <summary>The facility wishes, in drawing order; each is also the name of the scene object that fulfils it.</summary>
     public static readonly WishType[] Facilities = [WishType.Bed, WishType.蹦床, WishType.澡盆];
@@ -163,9 +162,5 @@ public sealed class Wish : Behaviour
         canvas.Exists() && canvas.GetComponent<AnimalCanvas>() is { } bubble ? bubble.ScreenPosition : null;
 
     /// <summary>The coin counter of the index screen, or none.</summary>
-    internal static moneyController? Money()
-    {
-        var root = GameObject.Find("Canvas");
-        return root.Exists() ? root.transform.Find(MoneyPath)?.GetComponent<moneyController>() : null;
-    }
+    private static moneyController? Money() => moneyController.Current;
 }
