@@ -92,7 +92,7 @@ public sealed class GuideManeger : Behaviour
         var first = data.pets.Count > 0 ? data.pets[0] : null;
         bool pass = guide_level switch
         {
-            0 => data.fuhuaInfos.Count > 0 && (first?.isLock == 1 || data.fuhuaInfos[0].egg_click == 4),
+            0 => data.fuhuaInfos != null && (first?.isLock == 1 || (data.fuhuaInfos.Count > 0 && data.fuhuaInfos[0].egg_click == 4)),
             1 => first?.isLock == 1,
             2 => data.money >= 1,
             3 => gm.getUnLockNum(false) >= 3,
