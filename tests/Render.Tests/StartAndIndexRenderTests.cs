@@ -22,7 +22,11 @@ public sealed class StartAndIndexRuns : IDisposable
                 "frames 10", "click Canvas/Yinsi_Panel/background/agree_button", "frames 10", $"screenshot {start}",
                 "click Canvas/StartPanel", "wait 2.5", "frames 10", "expect-active Canvas/IndexHcPanel", $"screenshot {index}", "frames 2",
             ]);
-            var (code, log) = AppRunner.Run("--script", script, "--lang", lang, "--platform", "android", "--data-dir", Path.Combine(Dir, "data-" + lang));
+            // A player who has been through the guide: every index button shows.
+            var data = Path.Combine(Dir, "data-" + lang);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"{GuideManeger.LevelKey}\": {GuideManeger.MaxLevel}}}");
+            var (code, log) = AppRunner.Run("--script", script, "--lang", lang, "--platform", "android", "--data-dir", data);
             Assert.True(code == 0 && File.Exists(start) && File.Exists(index), $"run failed ({code}):\n{log}");
             return _shots[lang] = (Png.Load(start), Png.Load(index));
         }
@@ -41,6 +45,7 @@ public sealed class StartAndIndexRenderTests(StartAndIndexRuns runs) : IClassFix
     {
         using var host = new HeadlessHost(width: 1334, height: 750);
         GameBoot.Boot(host.Runtime, AppOptions.Parse(["--platform", "desktop"]));
+        host.Runtime.Prefs.SetInt(GuideManeger.LevelKey, GuideManeger.MaxLevel);
         if (scene != "StartScene") host.Runtime.Scenes.LoadSceneNow(scene);
         host.Frame();
         return paths.Select(p => ((RectTransform)host.Find(p)!.transform).GetScreenRect()).ToArray();

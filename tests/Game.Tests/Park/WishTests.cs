@@ -71,7 +71,7 @@ public sealed class WishTests : IDisposable
         H.Wait(1.5f);
         var bubble = Bubble(first);
         Assert.NotNull(bubble);
-        Assert.Equal("Canvas/" + ParkOverlay.Name + "/" + AnimalCanvas.TemplatePath, bubble!.Path);
+        Assert.Equal("Canvas/" + UiLayers.ParkOverlayName + "/" + AnimalCanvas.TemplatePath, bubble!.Path);
         Assert.NotNull(bubble.GetComponent<AnimalCanvas>()!.wishImage!.sprite);
 
         H.Wait(100f);
@@ -313,7 +313,7 @@ public sealed class WishTests : IDisposable
         var shown = wishes.Single(w => (int)w!["pet"]! == 0)!;
         Assert.Equal("Bed", (string)shown["type"]!);
         Assert.True((bool)shown["shown"]!);
-        Assert.Equal("Canvas/park_overlay/animal_canvas", (string)shown["bubble"]!);
+        Assert.Equal("Canvas/park_overlays/animal_canvas", (string)shown["bubble"]!);
         Assert.Null(wishes.Single(w => (int)w!["pet"]! == 1)!["bubble"]);
     }
 }

@@ -24,7 +24,7 @@ public sealed class AnimalCanvas : Behaviour
     /// <summary>Clones the template onto the park's overlay layer over <paramref name="world"/>; none without a UI root.</summary>
     public static GameObject? Create(Vector3 world)
     {
-        var layer = ParkOverlay.Layer();
+        var layer = UiLayers.ParkOverlayRoot();
         var template = Resources.Load<Prefab>(TemplatePath);
         if (layer == null || template == null) return null;
         var go = Instantiate(template, layer);
