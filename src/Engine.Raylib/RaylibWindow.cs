@@ -49,6 +49,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
         rt.Backend = this;
         Graphics.Backend = new RaylibGraphics(_scene, _gpu);
         UpdateScreenSize();
+        unsafe { GlfwInputHooks.Install((IntPtr)GetWindowHandle(), GetMousePosition()); }
         _audio = RaylibAudioDevice.TryOpen();
         var audio = rt.GetSystem<AudioSystem>();
         if (audio != null && _audio != null) audio.Device = _audio;
@@ -96,15 +97,40 @@ public sealed class RaylibWindow : IBackend, IDisposable
         _rt.ScreenHeight = Math.Max(1, GetScreenHeight());
     }
 
+    private readonly bool[] _keysDown = new bool[Keys.Length];
+    private readonly HashSet<RL.KeyboardKey> _pressedKeys = new();
+
+    /// <summary>Hands the events since the last frame to the runtime's input queue: every mouse-button change with
+    /// its position (sampled when the hooks are missing, or while a finger touches), and every key press raylib
+    /// queued, so a key pressed and released inside one frame still counts.</summary>
     private void PollInput()
     {
         var input = _rt.Input;
-        bool down = IsMouseButtonDown(RL.MouseButton.Left) || GetTouchPointCount() > 0;
-        var pos = GetTouchPointCount() > 0 ? GetTouchPosition(0) : GetMousePosition();
-        input.SetRawPointer(pos, down);
+        bool touching = GetTouchPointCount() > 0;
+        var pos = touching ? GetTouchPosition(0) : GetMousePosition();
+        if (GlfwInputHooks.Installed)
+        {
+            GlfwInputHooks.Drain(input.QueuePointer);
+            input.SetPointerPosition(pos);
+        }
+        else input.SetRawPointer(pos, IsMouseButtonDown(RL.MouseButton.Left) || touching);
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.scrollDelta += wheel;
-        foreach (var (k, rk) in Keys) input.SetRawKey(k, IsKeyDown(rk));
+
+        _pressedKeys.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressedKeys.Add((RL.KeyboardKey)k);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, rk) = Keys[i];
+            if (_pressedKeys.Contains(rk))
+            {
+                if (_keysDown[i]) input.QueueKey(key, false); // released and pressed again since the last frame
+                input.QueueKey(key, true);
+                _keysDown[i] = true;
+            }
+            bool now = IsKeyDown(rk);
+            if (now != _keysDown[i]) { input.QueueKey(key, now); _keysDown[i] = now; }
+        }
     }
 
     /// <summary>Queues a PNG of this frame's picture; it is written once the frame is drawn.</summary>
@@ -143,6 +169,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
         _fonts.Dispose();
         _shaders.Dispose();
         _gpu.Dispose();
+        GlfwInputHooks.Uninstall();
         CloseWindow();
     }
 

@@ -62,6 +62,77 @@ public static class AppRunner
     }
 }
 
+/// <summary>Runs the app on a display of its own, so that a test can send it real window-system events (xdotool)
+/// while it runs.</summary>
+public static class OwnDisplay
+{
+    public static bool OnPath(string exe) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, exe)));
+
+    /// <summary>Why it is impossible here, or null.</summary>
+    public static string? Unavailable() =>
+        !OperatingSystem.IsLinux() ? "not Linux" : !OnPath("Xvfb") ? "no Xvfb on PATH (install xvfb)" : !OnPath("xdotool") ? "no xdotool on PATH (install xdotool)" : null;
+
+    /// <summary>Starts a virtual screen, runs the app on it with <paramref name="args"/> while <paramref name="during"/>
+    /// drives it (given the display name), and returns the app's exit code and output.</summary>
+    public static (int code, string output) Run(string[] args, Action<string> during)
+    {
+        int n = Enumerable.Range(90, 100).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        string display = ":" + n;
+        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", [display, "-screen", "0", "1334x750x24", "-nolisten", "tcp"])
+        { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        try
+        {
+            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.Environment["DISPLAY"] = display;
+            psi.ArgumentList.Add(AppRunner.AppDll());
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outp = p.StandardOutput.ReadToEndAsync();
+            Exception? failure = null;
+            var driver = new Thread(() => { try { during(display); } catch (Exception e) { failure = e; } });
+            driver.Start();
+            if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("app did not exit: " + string.Join(' ', args)); }
+            driver.Join(10_000);
+            if (failure != null) throw new InvalidOperationException("driving the app failed", failure);
+            return (p.ExitCode, outp.Result + err.Result);
+        }
+        finally
+        {
+            try { xvfb.Kill(true); } catch (InvalidOperationException) { }
+        }
+    }
+
+    /// <summary>Runs xdotool on <paramref name="display"/>.</summary>
+    public static void Xdotool(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        if (!p.WaitForExit(20_000)) { p.Kill(true); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
+    }
+
+    /// <summary>Waits until <paramref name="path"/> exists (the app's "ready" signal); false after <paramref name="seconds"/>.</summary>
+    public static bool WaitFor(string path, float seconds)
+    {
+        for (int i = 0; i < seconds * 20; i++) { if (File.Exists(path)) return true; Thread.Sleep(50); }
+        return false;
+    }
+}
+
+/// <summary>A fact that drives the app with real window-system events: skipped (with the reason) when Xvfb or
+/// xdotool are missing, unless PETPARK_REQUIRE_DISPLAY=1.</summary>
+public sealed class DeviceFactAttribute : FactAttribute
+{
+    public DeviceFactAttribute()
+    {
+        var why = OwnDisplay.Unavailable();
+        if (why != null && !AppRunner.Required) Skip = why;
+    }
+}
+
 /// <summary>A fact that needs a display: skipped (with the reason) when none can be had, unless PETPARK_REQUIRE_DISPLAY=1.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -11,19 +11,28 @@ public enum Key
 }
 
 /// <summary>One pointer (mouse or first touch) and the keys, as seen during one frame.
-/// Screen points have their origin at the top left, y grows downwards.</summary>
+/// Screen points have their origin at the top left, y grows downwards.
+/// The window backend hands over what happened between two frames as a queue of events (<see cref="QueuePointer"/>,
+/// <see cref="QueueKey"/>); each frame takes at most one change of the pointer button and of each key from it, so a
+/// press and its release that arrived between the same two frames still make a press frame and a release frame.</summary>
 public sealed class InputState
 {
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly Queue<(Vector2 pos, bool down)> _injectedPointer = new();
     private readonly Queue<(Key key, bool down)> _injectedKeys = new();
+    private readonly Queue<(Vector2 pos, bool down)> _devicePointer = new();
+    private readonly Queue<(Key key, bool down)> _deviceKeys = new();
     private Vector2 _rawPos;
     private bool _rawDown;
     private bool _rawChanged;
-    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _rawKeys = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _next = new bool[Enum.GetValues<Key>().Length];
+    private bool _queuedDown;
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+    private readonly bool[] _deviceHeld = new bool[KeyCount];
+    private readonly bool[] _queuedKeys = new bool[KeyCount];
+    private readonly bool[] _changed = new bool[KeyCount];
+    private readonly bool[] _injectedHold = new bool[KeyCount];
 
     public Vector2 mousePosition { get; private set; }
     public Vector2 mouseDelta { get; private set; }
@@ -33,14 +42,42 @@ public sealed class InputState
     public float scrollDelta { get; set; }
     public bool quitRequested { get; set; }
 
-    /// <summary>Called by the window backend every frame with the device state.</summary>
-    public void SetRawPointer(Vector2 pos, bool down)
+    /// <summary>Window backend: the pointer button went down or up at <paramref name="pos"/> since the last frame.
+    /// A repeat of the last queued state is ignored.</summary>
+    public void QueuePointer(Vector2 pos, bool down)
     {
-        if (pos != _rawPos || down != _rawDown) _rawChanged = true;
-        _rawPos = pos; _rawDown = down;
+        _rawPos = pos;
+        _rawChanged = true;
+        if (down == _queuedDown) return;
+        _queuedDown = down;
+        _devicePointer.Enqueue((pos, down));
     }
 
-    public void SetRawKey(Key k, bool down) => _rawKeys[(int)k] = down;
+    /// <summary>Window backend: where the pointer is now, without a button change.</summary>
+    public void SetPointerPosition(Vector2 pos)
+    {
+        if (pos != _rawPos) _rawChanged = true;
+        _rawPos = pos;
+    }
+
+    /// <summary>Window backend: key <paramref name="k"/> went down or up since the last frame. A repeat of the last
+    /// queued state is ignored.</summary>
+    public void QueueKey(Key k, bool down)
+    {
+        if (_queuedKeys[(int)k] == down) return;
+        _queuedKeys[(int)k] = down;
+        _deviceKeys.Enqueue((k, down));
+    }
+
+    /// <summary>A backend that only samples the device: a changed state becomes an event.</summary>
+    public void SetRawPointer(Vector2 pos, bool down)
+    {
+        if (down != _rawDown) QueuePointer(pos, down);
+        else SetPointerPosition(pos);
+        _rawDown = down;
+    }
+
+    public void SetRawKey(Key k, bool down) => QueueKey(k, down);
 
     /// <summary>Queues a pointer state; one queued state is applied per frame.</summary>
     public void InjectPointer(Vector2 pos, bool down) => _injectedPointer.Enqueue((pos, down));
@@ -56,33 +93,45 @@ public sealed class InputState
             var (p, d) = _injectedPointer.Dequeue();
             mousePosition = p; pointerHeld = d;
         }
+        else if (_devicePointer.Count > 0)
+        {
+            // One button change per frame; the pointer stands where the change happened.
+            var (p, d) = _devicePointer.Dequeue();
+            mousePosition = p; pointerHeld = d;
+        }
         else if (_rawChanged)
         {
-            mousePosition = _rawPos; pointerHeld = _rawDown;
+            mousePosition = _rawPos;
+            _rawChanged = false;
         }
-        _rawChanged = false;
         mouseDelta = mousePosition - prev;
         pointerPressed = pointerHeld && !wasHeld;
         pointerReleased = !pointerHeld && wasHeld;
 
-        Array.Clear(_down); Array.Clear(_up);
-        var next = _next;
-        Array.Copy(_rawKeys, next, next.Length);
+        Array.Clear(_down); Array.Clear(_up); Array.Clear(_changed);
+        // Device keys: take events in order until a key would change twice in this frame.
+        while (_deviceKeys.Count > 0)
+        {
+            var (k, d) = _deviceKeys.Peek();
+            if (_changed[(int)k]) break;
+            _deviceKeys.Dequeue();
+            if (_deviceHeld[(int)k] == d) continue;
+            _deviceHeld[(int)k] = d;
+            _changed[(int)k] = true;
+        }
         if (_injectedKeys.Count > 0)
         {
             var (k, d) = _injectedKeys.Dequeue();
-            next[(int)k] = d;
             _injectedHold[(int)k] = d;
         }
-        for (int i = 0; i < next.Length; i++)
+        for (int i = 0; i < KeyCount; i++)
         {
-            bool now = next[i] || _injectedHold[i];
+            bool now = _deviceHeld[i] || _injectedHold[i];
             if (now && !_held[i]) _down[i] = true;
             if (!now && _held[i]) _up[i] = true;
             _held[i] = now;
         }
     }
-    private readonly bool[] _injectedHold = new bool[Enum.GetValues<Key>().Length];
 
     internal void EndFrame() { scrollDelta = 0; }
 

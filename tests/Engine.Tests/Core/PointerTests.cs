@@ -93,4 +93,58 @@ public class PointerTests : IDisposable
         _host.Frame(5);
         Assert.Equal(new[] { "pet:Enter", "pet:Exit", "other:Enter", "other:Exit", "button:Enter", "button:Exit" }, Events);
     }
+
+    [Theory]
+    [InlineData(50, 50, "button")]
+    [InlineData(150, 300, "pet")]
+    public void A_press_and_release_the_device_reported_between_two_frames_still_click(float x, float y, string clicked)
+    {
+        var input = _host.Runtime.Input;
+        var at = new Vector2(x, y);
+        input.SetPointerPosition(new Vector2(1300, 700));
+        _host.Frame();
+        input.QueuePointer(at, true);
+        input.QueuePointer(at, false);
+        input.SetPointerPosition(at);
+        _host.Frame(2);
+        Assert.Equal(new[] { clicked + ":Down", clicked + ":Up", clicked + ":Click" }, Events.Where(e => !e.EndsWith("Enter") && !e.EndsWith("Exit")));
+        Assert.All(PointerProbe.Positions, p => Assert.Equal(at, p));
+    }
+
+    [Fact]
+    public void Two_quick_taps_between_frames_make_two_clicks_and_a_sampling_backend_still_works()
+    {
+        var input = _host.Runtime.Input;
+        var at = new Vector2(150, 300);
+        for (int i = 0; i < 2; i++) { input.QueuePointer(at, true); input.QueuePointer(at, false); }
+        _host.Frame(5);
+        Assert.Equal(2, Events.Count(e => e == "pet:Click"));
+
+        Events.Clear();
+        input.SetRawPointer(at, true);
+        _host.Frame();
+        input.SetRawPointer(at, true);
+        _host.Frame();
+        input.SetRawPointer(at, false);
+        _host.Frame();
+        Assert.Equal(new[] { "pet:Down", "pet:Up", "pet:Click" }, Events.Where(e => !e.EndsWith("Enter") && !e.EndsWith("Exit")));
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_is_seen_down_then_up()
+    {
+        var input = _host.Runtime.Input;
+        input.QueueKey(Key.Space, true);
+        input.QueueKey(Key.Escape, true);
+        input.QueueKey(Key.Escape, false);
+        input.QueueKey(Key.A, true);
+        _host.Frame();
+        Assert.True(input.GetKeyDown(Key.Space) && input.GetKeyDown(Key.Escape) && input.GetKey(Key.Escape));
+        Assert.False(input.GetKey(Key.A)); // pressed after the release: waits its turn
+        _host.Frame();
+        Assert.True(input.GetKeyUp(Key.Escape) && !input.GetKey(Key.Escape));
+        Assert.True(input.GetKeyDown(Key.A) && input.GetKey(Key.Space) && !input.GetKeyDown(Key.Space));
+        _host.Frame();
+        Assert.False(input.GetKeyDown(Key.Escape) || input.GetKeyUp(Key.Escape));
+    }
 }
