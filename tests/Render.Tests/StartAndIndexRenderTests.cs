@@ -79,7 +79,8 @@ public sealed class StartAndIndexRenderTests(StartAndIndexRuns runs) : IClassFix
             int title = Count(png, r[0], p => p.r > 220 && p.g > 160 && p.b < 120);
             Assert.True(title > 800, $"{lang}: golden title pixels {title}");
             int green = Count(png, r[1], p => p.g > 150 && p.r < 140 && p.b < 140);
-            Assert.True(green > r[1].width * r[1].height * 0.3f, $"{lang}: green play button pixels {green}");
+            // The button pulses between 95 % and 105 % of its size: at its smallest about 29 % of its rectangle is green.
+            Assert.True(green > r[1].width * r[1].height * 0.25f, $"{lang}: green play button pixels {green}");
         }
     }
 
