@@ -36,6 +36,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enabledCalled;
     internal bool registered;
+    internal bool pendingStart;
+    internal int registration;
     internal int createdFrame;
 
     public bool enabled
@@ -80,6 +82,7 @@ public abstract class Behaviour : Component
     {
         if (enabledCalled) return;
         enabledCalled = true;
+        if (!started) Runtime.Current.QueueStart(this);
         Runtime.Guard(this, OnEnable);
     }
 
@@ -112,6 +115,43 @@ public abstract class Behaviour : Component
         if (m == null) return false;
         Runtime.Guard(this, () => m.Invoke(this, m.GetParameters().Length == 0 ? null : new[] { arg }));
         return true;
+    }
+}
+
+/// <summary>Which per-frame callbacks a behaviour type overrides; the frame loop visits a behaviour only in those passes.</summary>
+[Flags]
+internal enum BehaviourHooks
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+}
+
+internal static class BehaviourHookCache
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
+
+    public static BehaviourHooks Of(Type t) => Cache.GetOrAdd(t, Find);
+
+    private static BehaviourHooks Find(Type t)
+    {
+        var hooks = BehaviourHooks.None;
+        if (Overrides(t, "Update")) hooks |= BehaviourHooks.Update;
+        if (Overrides(t, "FixedUpdate")) hooks |= BehaviourHooks.FixedUpdate;
+        if (Overrides(t, "LateUpdate")) hooks |= BehaviourHooks.LateUpdate;
+        return hooks;
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var type = t; type != null && type != typeof(Behaviour); type = type.BaseType)
+            foreach (var m in type.GetMethods(Flags))
+                if (m.Name == name && m.GetParameters().Length == 0 && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    return true;
+        return false;
     }
 }
 

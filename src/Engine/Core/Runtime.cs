@@ -38,7 +38,14 @@ public sealed class Runtime : IDisposable
     public static bool HasCurrent => _current != null;
 
     private readonly List<GameObject> _roots = new();
-    private readonly List<Behaviour> _behaviours = new(1024);
+    // Behaviours are visited only by the passes they take part in: those waiting for Start, and per callback those whose
+    // type overrides Update, FixedUpdate or LateUpdate, each in registration order.
+    private readonly List<Behaviour> _pendingStart = new(256);
+    private readonly List<Behaviour> _updates = new(512);
+    private readonly List<Behaviour> _fixedUpdates = new(64);
+    private readonly List<Behaviour> _lateUpdates = new(64);
+    private bool _pendingStartUnordered;
+    private int _registered;
     private readonly List<(EngineObject obj, float due)> _pendingDestroy = new();
     private readonly List<IRuntimeSystem> _systems = new();
     private readonly List<GameObject> _doomed = new();
@@ -128,15 +135,12 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         Events.Process();
 
-        int count = _behaviours.Count;
+        RunStarts();
+        var updates = _updates;
+        int count = updates.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if (!b.started && b.isActiveAndEnabled) b.CallStart();
-        }
-        for (int i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
+            var b = updates[i];
             if (b.started && b.isActiveAndEnabled)
             {
                 try { b.CallUpdate(); } catch (Exception e) { Log.Exception(e, b); }
@@ -151,10 +155,11 @@ public sealed class Runtime : IDisposable
             _fixedAccumulator -= fdt;
             steps++;
             Time.inFixedStep = true;
-            int n = _behaviours.Count;
+            var fixedUpdates = _fixedUpdates;
+            int n = fixedUpdates.Count;
             for (int i = 0; i < n; i++)
             {
-                var b = _behaviours[i];
+                var b = fixedUpdates[i];
                 if (b.started && b.isActiveAndEnabled)
                 {
                     try { b.CallFixedUpdate(); } catch (Exception e) { Log.Exception(e, b); }
@@ -173,10 +178,11 @@ public sealed class Runtime : IDisposable
             try { _systems[i].Animate(Time.deltaTime, Time.unscaledDeltaTime); } catch (Exception e) { Log.Exception(e, null); }
         }
 
-        count = _behaviours.Count;
+        var lateUpdates = _lateUpdates;
+        count = lateUpdates.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = lateUpdates[i];
             if (b.started && b.isActiveAndEnabled)
             {
                 try { b.CallLateUpdate(); } catch (Exception e) { Log.Exception(e, b); }
@@ -184,7 +190,14 @@ public sealed class Runtime : IDisposable
         }
 
         RunPendingDestroys();
-        if (_compactNeeded) { _behaviours.RemoveAll(b => b.destroyed || b.IsDestroyed); _compactNeeded = false; }
+        if (_compactNeeded)
+        {
+            _updates.RemoveAll(Gone);
+            _fixedUpdates.RemoveAll(Gone);
+            _lateUpdates.RemoveAll(Gone);
+            _pendingStart.RemoveAll(Gone);
+            _compactNeeded = false;
+        }
         Input.EndFrame();
     }
 
@@ -193,15 +206,60 @@ public sealed class Runtime : IDisposable
         try { a(); } catch (Exception e) { Log.Exception(e, b); }
     }
 
+    private static readonly Predicate<Behaviour> Gone = b => b.destroyed || b.IsDestroyed;
+
+    /// <summary>Starts the behaviours that became active and enabled before this frame, in registration order.</summary>
+    private void RunStarts()
+    {
+        var pending = _pendingStart;
+        if (pending.Count == 0) return;
+        if (_pendingStartUnordered)
+        {
+            pending.Sort(static (a, b) => a.registration.CompareTo(b.registration));
+            _pendingStartUnordered = false;
+        }
+        // Behaviours enabled by a Start run next frame, as before.
+        int count = pending.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = pending[i];
+            if (!b.started && b.isActiveAndEnabled) b.CallStart();
+        }
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            // Waiting ones stay; one disabled again rejoins when it is next enabled.
+            if (i >= count && !b.started) pending[kept++] = b;
+            else b.pendingStart = false;
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
+
     internal void Register(Behaviour b)
     {
         if (b.registered) return;
         b.registered = true;
+        b.registration = ++_registered;
         b.createdFrame = Time.frameCount;
-        _behaviours.Add(b);
+        var hooks = BehaviourHookCache.Of(b.GetType());
+        if ((hooks & BehaviourHooks.Update) != 0) _updates.Add(b);
+        if ((hooks & BehaviourHooks.FixedUpdate) != 0) _fixedUpdates.Add(b);
+        if ((hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdates.Add(b);
     }
 
-    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    /// <summary>Queues an enabled behaviour that has not started for the next Start pass.</summary>
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.started || b.pendingStart || !b.registered) return;
+        b.pendingStart = true;
+        var pending = _pendingStart;
+        if (pending.Count > 0 && pending[^1].registration > b.registration) _pendingStartUnordered = true;
+        pending.Add(b);
+    }
+
+    /// <summary>How many behaviours each pass visits (Update, FixedUpdate, LateUpdate), for tests and benchmarks.</summary>
+    public (int update, int fixedUpdate, int lateUpdate) VisitedBehaviours => (_updates.Count, _fixedUpdates.Count, _lateUpdates.Count);
 
     // ---- roots ----
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }

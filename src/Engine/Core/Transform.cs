@@ -12,10 +12,13 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Invariant: a dirty node has only dirty descendants, so marking stops at the first node already dirty.
     private bool _dirty = true;
+    private int _version;
 
-    /// <summary>Bumped whenever this node or an ancestor moves; lets physics and renderers skip unchanged nodes.</summary>
-    public int version { get; private set; }
+    /// <summary>Changes whenever this node or an ancestor has moved since it was last read; lets physics and renderers
+    /// skip unchanged nodes.</summary>
+    public int version { get { Refresh(); return _version; } }
 
     public Transform? parent { get => _parent; set => SetParent(value, true); }
     public IReadOnlyList<Transform> children => _children;
@@ -107,7 +110,7 @@ public class Transform : Component
         }
         if (worldPositionStays)
         {
-            _dirty = true;
+            MarkDirty();
             position = wp;
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
@@ -161,16 +164,33 @@ public class Transform : Component
         foreach (var c in _children.ToArray()) c.SetParent(null, true);
     }
 
+    /// <summary>Marks this node and its subtree for recomputation; a node already dirty has a dirty subtree.</summary>
     internal void MarkDirty()
     {
+        markVisits++;
+        if (_dirty) return;
         _dirty = true;
-        version++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirty();
     }
+
+    /// <summary>Marks the whole subtree whatever its state, for links rewired outside <see cref="SetParent"/>.</summary>
+    private void MarkDirtyTree()
+    {
+        _dirty = true;
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirtyTree();
+    }
+
+    /// <summary>True when the world pose must be recomputed before it is read.</summary>
+    internal bool IsDirty => _dirty;
+    /// <summary>Nodes visited by <see cref="MarkDirty"/> so far (tests).</summary>
+    internal static long markVisits;
 
     private void Refresh()
     {
         if (!_dirty) return;
+        _version++;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * _parent.localToWorldMatrix; _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation); }
@@ -184,7 +204,7 @@ public class Transform : Component
         _localScale = other._localScale;
         _parent = other._parent;
         _children.AddRange(other._children);
-        _dirty = true;
+        MarkDirtyTree();
     }
 
     /// <summary>Swaps this transform for a replacement in the parent's and children's links.</summary>
@@ -197,6 +217,6 @@ public class Transform : Component
         }
         foreach (var c in _children) c._parent = replacement;
         _children.Clear();
-        replacement.MarkDirty();
+        replacement.MarkDirtyTree();
     }
 }

@@ -75,8 +75,12 @@ public sealed class EventSystem
         if (_raycasters.Contains(r)) return;
         _raycasters.Add(r);
         _raycasters.Sort((a, b) => a.Priority.CompareTo(b.Priority));
+        _raycastersVersion++;
     }
-    public void RemoveRaycaster(IPointerRaycaster r) => _raycasters.Remove(r);
+    public void RemoveRaycaster(IPointerRaycaster r) { if (_raycasters.Remove(r)) _raycastersVersion++; }
+
+    private int _raycastersVersion, _castVersion = -1;
+    private string? _castScene;
 
     public bool Raycast(Vector2 screen, out RaycastResult hit)
     {
@@ -151,7 +155,20 @@ public sealed class EventSystem
         d.delta = input.mousePosition - d.position;
         d.position = input.mousePosition;
         d.used = false;
-        Raycast(d.position, out var hit);
+        // A pointer at rest over an unchanged scene keeps what it was over: the ray cast is repeated only when the
+        // pointer moves or presses, the raycasters or the scene change, or the object under it goes away.
+        var last = CurrentHit.gameObject;
+        bool idle = d.delta == Vector2.Zero && !input.pointerPressed && !input.pointerHeld && !input.pointerReleased
+                    && _castVersion == _raycastersVersion && ReferenceEquals(_castScene, _rt.Scenes.ActiveScene)
+                    && (last == null || last.activeInHierarchy);
+        RaycastResult hit;
+        if (idle) hit = CurrentHit;
+        else
+        {
+            Raycast(d.position, out hit);
+            _castVersion = _raycastersVersion;
+            _castScene = _rt.Scenes.ActiveScene;
+        }
         CurrentHit = hit;
         d.pointerCurrentRaycast = hit;
 

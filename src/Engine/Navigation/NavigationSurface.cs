@@ -8,12 +8,20 @@ namespace PetPark.Engine;
 /// </summary>
 public sealed class NavigationSurface : Behaviour
 {
+    private Vector2 _size = new(10, 10);
+    private Vector2 _center;
+    private Vector2[]? _polygon;
+    private int _shapeVersion;
+    private Vector2[]? _outline;
+    private int _outlineShape = -1, _outlineTransform;
+
     /// <summary>Rectangle size along the object's X and Z axes.</summary>
-    public Vector2 size { get; set; } = new(10, 10);
+    public Vector2 size { get => _size; set { _size = value; _shapeVersion++; } }
     /// <summary>Rectangle centre offset in the object's XZ plane.</summary>
-    public Vector2 center { get; set; }
-    /// <summary>Outline in the object's XZ plane (x, z); when it has three or more points it replaces the rectangle.</summary>
-    public Vector2[]? polygon { get; set; }
+    public Vector2 center { get => _center; set { _center = value; _shapeVersion++; } }
+    /// <summary>Outline in the object's XZ plane (x, z); when it has three or more points it replaces the rectangle.
+    /// Assign a new array to change it.</summary>
+    public Vector2[]? polygon { get => _polygon; set { _polygon = value; _shapeVersion++; } }
 
     /// <summary>World height of the ground.</summary>
     public float groundHeight
@@ -22,20 +30,26 @@ public sealed class NavigationSurface : Behaviour
         set { var p = transform.position; transform.position = new Vector3(p.X, value, p.Z); }
     }
 
-    /// <summary>The outline in world XZ, counter-clockwise.</summary>
+    /// <summary>The outline in world XZ, counter-clockwise. Built once per layout (shape and transform) and shared:
+    /// callers must not change it.</summary>
     public Vector2[] WorldOutline()
     {
-        Vector2[] local = polygon is { Length: >= 3 }
-            ? polygon
+        int tv = transform.version;
+        if (_outline != null && _outlineShape == _shapeVersion && _outlineTransform == tv) return _outline;
+        Vector2[] local = _polygon is { Length: >= 3 }
+            ? _polygon
             : new[]
             {
-                center + new Vector2(-size.X / 2, -size.Y / 2), center + new Vector2(size.X / 2, -size.Y / 2),
-                center + new Vector2(size.X / 2, size.Y / 2), center + new Vector2(-size.X / 2, size.Y / 2),
+                _center + new Vector2(-_size.X / 2, -_size.Y / 2), _center + new Vector2(_size.X / 2, -_size.Y / 2),
+                _center + new Vector2(_size.X / 2, _size.Y / 2), _center + new Vector2(-_size.X / 2, _size.Y / 2),
             };
         var m = transform.localToWorldMatrix;
         var w = new Vector2[local.Length];
         for (int i = 0; i < local.Length; i++) w[i] = NavGeometry.XZ(Vector3.Transform(new Vector3(local[i].X, 0, local[i].Y), m));
-        return NavGeometry.CounterClockwise(w);
+        _outline = NavGeometry.CounterClockwise(w);
+        _outlineShape = _shapeVersion;
+        _outlineTransform = tv;
+        return _outline;
     }
 
     protected override void OnEnable() => NavigationSystem.Current?.surfaces.Add(this);

@@ -19,6 +19,8 @@ internal sealed class PhysicsBody
     public bool massDirty = true;
     public RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
     public Vector3 preStepVelocity;
+    /// <summary>Placed by code (or its transform moved) since the last step.</summary>
+    public bool moved;
 
     public PhysicsBody(JRigidBody body, Rigidbody? rigidbody, Transform owner)
     {
@@ -50,6 +52,8 @@ public sealed class PhysicsSystem : IRuntimeSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            // Kinematic and static bodies never push each other and report no collisions between them.
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
             if (!owner._byShapeId.TryGetValue(a.ShapeId, out var ca) || !owner._byShapeId.TryGetValue(b.ShapeId, out var cb)) return false;
             return !ca.isTrigger && !cb.isTrigger && !owner.Ignored(ca, cb);
         }
@@ -265,6 +269,7 @@ public sealed class PhysicsSystem : IRuntimeSystem
             e.body.Position = e.owner.position.J();
             e.body.Orientation = e.owner.rotation.J();
             e.syncedVersion = version;
+            e.moved = true;
         }
     }
 
@@ -317,11 +322,50 @@ public sealed class PhysicsSystem : IRuntimeSystem
         if (_world == null || dt <= 0) return;
         SyncTransforms();
         PreStep(dt);
-        _world.Step(dt, false);
+        if (NeedsStep()) _world.Step(dt, false);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].moved = false;
         PostStep();
         CollectContacts();
         CollectTriggers();
         Dispatch();
+    }
+
+    /// <summary>A step changes nothing while every dynamic body sleeps and nothing that moved touches one: then the
+    /// world's fixed cost per step (its pair set is scanned whatever it holds) is skipped.</summary>
+    private bool NeedsStep()
+    {
+        bool anyDynamic = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var e = _bodies[i];
+            if (!e.IsDynamic) continue;
+            if (e.body.IsActive || e.moved) return true;
+            anyDynamic = true;
+        }
+        if (!anyDynamic) return false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var m = _bodies[i];
+            if (m.IsDynamic || (!m.moved && m.body.Velocity == JVector.Zero && m.body.AngularVelocity == JVector.Zero)) continue;
+            for (int j = 0; j < _bodies.Count; j++)
+            {
+                var d = _bodies[j];
+                if (d.IsDynamic && Touches(m, d)) return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Touches(PhysicsBody a, PhysicsBody b)
+    {
+        foreach (var ca in a.colliders)
+        {
+            if (ca.shape == null || ca.isTrigger) continue;
+            var boxA = ca.shape.WorldBoundingBox;
+            foreach (var cb in b.colliders)
+                if (cb.shape != null && !cb.isTrigger && !Ignored(ca, cb) && !JBoundingBox.Disjoint(boxA, cb.shape.WorldBoundingBox)) return true;
+        }
+        return false;
     }
 
     private static MotionAxes AxesOf(RigidbodyConstraints c)
@@ -361,8 +405,8 @@ public sealed class PhysicsSystem : IRuntimeSystem
                     b.AllowedMotion = AxesOf(rb.constraints);
                     e.appliedConstraints = rb.constraints;
                 }
-                if (rb.moveTarget is { } target) { b.Position = target.J(); rb.moveTarget = null; }
-                if (rb.rotateTarget is { } tr) { b.Orientation = tr.J(); rb.rotateTarget = null; }
+                if (rb.moveTarget is { } target) { b.Position = target.J(); rb.moveTarget = null; e.moved = true; }
+                if (rb.rotateTarget is { } tr) { b.Orientation = tr.J(); rb.rotateTarget = null; e.moved = true; }
                 bool wake = false;
                 if (rb.pendingForce != Vector3.Zero) { var f = rb.pendingForce.J(); b.AddForce(f, true); }
                 if (rb.pendingTorque != Vector3.Zero) { b.Torque += rb.pendingTorque.J(); wake = true; }

@@ -123,3 +123,77 @@ public class LifecycleTests : IDisposable
         Assert.True(child.activeSelf);
     }
 }
+
+public class FramePassTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    public static readonly List<string> Calls = new();
+
+    private sealed class Quiet : Behaviour
+    {
+        protected override void Start() => Calls.Add(name + ":Start");
+    }
+
+    private sealed class Ticking : Behaviour
+    {
+        protected override void Start() => Calls.Add(name + ":Start");
+        protected override void Update() => Calls.Add(name + ":Update");
+    }
+
+    private class Late : Behaviour
+    {
+        protected override void LateUpdate() => Calls.Add(name + ":LateUpdate");
+    }
+
+    private sealed class LateChild : Late { }
+
+    private sealed class Physical : Behaviour
+    {
+        protected override void FixedUpdate() => Calls.Add(name + ":FixedUpdate");
+    }
+
+    [Fact]
+    public void Passes_visit_only_behaviours_whose_type_overrides_the_callback()
+    {
+        Calls.Clear();
+        var (u0, f0, l0) = _host.Runtime.VisitedBehaviours;
+        for (int i = 0; i < 50; i++) new GameObject("q" + i).AddComponent<Quiet>();
+        new GameObject("t").AddComponent<Ticking>();
+        new GameObject("l").AddComponent<LateChild>();
+        new GameObject("p").AddComponent<Physical>();
+
+        Assert.Equal((u0 + 1, f0 + 1, l0 + 1), _host.Runtime.VisitedBehaviours);
+        _host.Frame(2);
+        Assert.Equal(51, Calls.Count(c => c.EndsWith(":Start")));
+        Assert.Equal(2, Calls.Count(c => c == "t:Update"));
+        Assert.Equal(2, Calls.Count(c => c == "l:LateUpdate"));
+        Assert.Contains("p:FixedUpdate", Calls);
+    }
+
+    [Fact]
+    public void Start_runs_in_creation_order_whenever_the_behaviours_were_enabled()
+    {
+        Calls.Clear();
+        var a = new GameObject("a").AddComponent<Quiet>();
+        var b = new GameObject("b").AddComponent<Ticking>();
+        var c = new GameObject("c").AddComponent<Quiet>();
+        a.enabled = false;
+        b.gameObject.SetActive(false);
+        _host.Frame();
+        Assert.Equal(new[] { "c:Start" }, Calls);
+
+        Calls.Clear();
+        b.gameObject.SetActive(true);
+        a.enabled = true;
+        _host.Frame();
+        Assert.Equal(new[] { "a:Start", "b:Start", "b:Update" }, Calls);
+
+        Calls.Clear();
+        c.enabled = false;
+        c.enabled = true;
+        _host.Frame();
+        Assert.Equal(new[] { "b:Update" }, Calls);
+    }
+}

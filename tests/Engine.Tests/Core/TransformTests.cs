@@ -148,3 +148,113 @@ public class TransformTests : IDisposable
         Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitZ, MathEx.FromEuler(0, 90, 0)));
     }
 }
+
+public class TransformDirtyFlagTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private static List<Transform> Tree(int depth, int fanout)
+    {
+        var all = new List<Transform> { new GameObject("root").transform };
+        for (int i = 0; i < all.Count; i++)
+        {
+            int level = 0;
+            for (var t = all[i]; t.parent != null; t = t.parent) level++;
+            if (level == depth) continue;
+            for (int k = 0; k < fanout; k++)
+            {
+                var c = GameObject.Create($"n{all.Count}", all[i]).transform;
+                c.localPosition = new Vector3(k + 1, level, 0.5f * k);
+                c.localEulerAngles = new Vector3(0, 15 * k + 10, 5);
+                all.Add(c);
+            }
+        }
+        return all;
+    }
+
+    private static Matrix4x4 Expected(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent == null ? local : local * Expected(t.parent);
+    }
+
+    private static void AssertInvariant(IEnumerable<Transform> all)
+    {
+        foreach (var t in all)
+            if (t.IsDirty)
+                foreach (var c in t.children) Assert.True(c.IsDirty, $"{c.name} is clean under dirty {t.name}");
+    }
+
+    [Fact]
+    public void Marking_stops_at_nodes_that_are_already_dirty()
+    {
+        var all = Tree(depth: 3, fanout: 3);   // 40 nodes
+        var root = all[0];
+        foreach (var t in all) _ = t.position;
+
+        long v0 = Transform.markVisits;
+        root.localPosition = new Vector3(1, 0, 0);
+        Assert.Equal(all.Count, Transform.markVisits - v0);
+        Assert.All(all, t => Assert.True(t.IsDirty));
+
+        v0 = Transform.markVisits;
+        root.localPosition = new Vector3(2, 0, 0);
+        all[5].localRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
+        Assert.Equal(2, Transform.markVisits - v0);
+
+        // Reading a leaf cleans its ancestors only; the next move visits the clean path and the root's children.
+        var leaf = all[^1];
+        _ = leaf.position;
+        v0 = Transform.markVisits;
+        root.localPosition = new Vector3(3, 0, 0);
+        Assert.Equal(1 + 3 + 3 + 3, Transform.markVisits - v0);
+        AssertInvariant(all);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_poses_match_a_full_recomputation_after_any_moves_reads_and_reparenting(int seed)
+    {
+        var all = Tree(depth: 3, fanout: 3);
+        var rng = new Random(seed);
+        for (int step = 0; step < 400; step++)
+        {
+            var t = all[rng.Next(all.Count)];
+            int op = rng.Next(5);
+            if (op == 0) t.localPosition = new Vector3(rng.NextSingle() * 4 - 2, rng.NextSingle(), rng.NextSingle() * 4 - 2);
+            else if (op == 1) t.localRotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6, rng.NextSingle(), 0);
+            else if (op == 2) t.localScale = new Vector3(0.5f + rng.NextSingle(), 1, 1);
+            else if (op == 3) _ = t.position;
+            else
+            {
+                var p = all[rng.Next(all.Count)];
+                if (!p.IsChildOf(t)) t.SetParent(p, rng.Next(2) == 0);
+            }
+            AssertInvariant(all);
+        }
+        foreach (var t in all)
+        {
+            var e = Expected(t);
+            Assert.True(Vector3.Distance(e.Translation, t.position) < 1e-3f, $"{t.name}: {t.position} instead of {e.Translation}");
+        }
+    }
+
+    [Fact]
+    public void Version_changes_when_an_ancestor_moves_and_stays_when_nothing_moved()
+    {
+        var all = Tree(depth: 2, fanout: 2);
+        var leaf = all[^1];
+        int v = leaf.version;
+        Assert.Equal(v, leaf.version);
+        all[0].localPosition = new Vector3(0, 1, 0);
+        all[0].localPosition = new Vector3(0, 2, 0);
+        int moved = leaf.version;
+        Assert.NotEqual(v, moved);
+        Assert.Equal(moved, leaf.version);
+        leaf.parent!.localScale = new Vector3(2, 2, 2);
+        Assert.NotEqual(moved, leaf.version);
+    }
+}

@@ -117,4 +117,46 @@ public class NavigationTests : IDisposable
         _host.Wait(0.5f);
         Assert.True(agent.transform.position.X > stoppedAt.X);
     }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("move")]
+    [InlineData("parent")]
+    [InlineData("size")]
+    [InlineData("center")]
+    [InlineData("polygon")]
+    public void World_outline_is_kept_until_the_surface_layout_changes(string change)
+    {
+        var parent = new GameObject("park").transform;
+        var s = Ground(new Vector2(4, 2));
+        s.transform.SetParent(parent, false);
+        var first = s.WorldOutline();
+        Assert.Same(first, s.WorldOutline());
+        var before = first.ToArray();
+
+        switch (change)
+        {
+            case "move": s.transform.position = new Vector3(3, 0, 1); break;
+            case "parent": parent.localEulerAngles = new Vector3(0, 90, 0); break;
+            case "size": s.size = new Vector2(6, 2); break;
+            case "center": s.center = new Vector2(1, 0); break;
+            case "polygon": s.polygon = [new(0, 0), new(5, 0), new(0, 5)]; break;
+        }
+        var now = s.WorldOutline();
+        if (change == "none") { Assert.Same(first, now); return; }
+
+        Assert.NotEqual(before, now);
+        Assert.Same(now, s.WorldOutline());
+        var expected = change switch
+        {
+            "move" => new[] { new Vector2(1, 0), new(5, 0), new(5, 2), new(1, 2) },
+            "parent" => new[] { new Vector2(-1, 2), new(-1, -2), new(1, -2), new(1, 2) },
+            "size" => new[] { new Vector2(-3, -1), new(3, -1), new(3, 1), new(-3, 1) },
+            "center" => new[] { new Vector2(-1, -1), new(3, -1), new(3, 1), new(-1, 1) },
+            _ => new[] { new Vector2(0, 0), new(5, 0), new(0, 5) },
+        };
+        Assert.Equal(expected.Length, now.Length);
+        foreach (var p in expected)
+            Assert.Contains(now, q => Vector2.Distance(p, q) < 1e-4f);
+    }
 }

@@ -132,6 +132,34 @@ public class PhysicsTests : IDisposable
         Assert.Null(Top(5));
     }
 
+    [Theory]
+    [InlineData(true)]  // walked by code, as a navigation agent does
+    [InlineData(false)] // moved through MovePosition
+    public void A_moving_kinematic_body_wakes_and_pushes_a_sleeping_box_but_reports_nothing_against_the_ground(bool byTransform)
+    {
+        Ground();
+        var box = Solid<BoxCollider>("box", new Vector3(2, 0.5f, 0));
+        var rb = box.gameObject.AddComponent<Rigidbody>();
+        box.tag = "Box";
+        var walker = Solid<SphereCollider>("walker", new Vector3(-3, 0.5f, 0));
+        walker.radius = 0.5f;
+        var kin = walker.gameObject.AddComponent<Rigidbody>();
+        kin.isKinematic = true;
+        var log = walker.gameObject.AddComponent<ContactLog>();
+        _host.Wait(3f);   // the box settles and sleeps
+        var rest = box.transform.position;
+        Assert.DoesNotContain(log.Events, e => e == "enter:Plane");
+
+        for (int i = 0; i < 120; i++)
+        {
+            var p = walker.transform.position + new Vector3(4f / 60f, 0, 0);
+            if (byTransform) walker.transform.position = p; else kin.MovePosition(p);
+            _host.Frame();
+        }
+        Assert.True(box.transform.position.X > rest.X + 1f, $"the box stayed at {box.transform.position}");
+        Assert.DoesNotContain("enter:Plane", log.Events);
+    }
+
     [Fact]
     public void Trigger_enters_once_while_an_object_stays_inside_and_exits_once_when_it_leaves()
     {
