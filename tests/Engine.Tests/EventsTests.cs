@@ -42,6 +42,80 @@ public class EventsTests : IDisposable
         Assert.Equal(70, func.Invoke(7));
     }
 
+    [Theory]
+    [InlineData("invoke")]
+    [InlineData("add")]
+    [InlineData("count")]
+    public void Listeners_of_destroyed_owners_are_dropped_and_their_owners_can_be_collected(string trigger)
+    {
+        var value = new GameEvent<int>();
+        var live = NewListener();
+        value.AddListener(live.OnValue);
+        var gone = AddDoomed(value, 20);
+        Assert.Equal(21, value.HeldCount);
+
+        switch (trigger)
+        {
+            case "invoke": value.Invoke(1); break;
+            case "add": value.AddListener(live.OnValue); break;
+            default: Assert.Equal(1, value.ListenerCount); break;
+        }
+        Assert.Equal(trigger == "add" ? 2 : 1, value.HeldCount);
+        _host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.IsAlive, "a destroyed listener's owner is still reachable"));
+        value.Invoke(2);
+        Assert.Contains("value 2", live.Heard);
+    }
+
+    // Separate so that no local keeps the doomed listeners alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> AddDoomed(GameEvent<int> e, int count)
+    {
+        var doomed = new List<Listener>();
+        for (int i = 0; i < count; i++)
+        {
+            var l = NewListener();
+            if (i % 2 == 0) e.AddListener(l.OnValue);
+            else { var heard = l.Heard; e.AddListener(v => heard.Add("closure " + v), l); }
+            doomed.Add(l);
+        }
+        foreach (var l in doomed) EngineObject.DestroyImmediate(l.gameObject);
+        return doomed.Select(l => new WeakReference(l)).ToList();
+    }
+
+    [Fact]
+    public void A_listener_destroyed_or_removed_during_a_call_round_is_not_called_and_one_added_waits()
+    {
+        var ping = new GameEvent();
+        var order = new List<string>();
+        var victim = NewListener();
+        Action late = () => order.Add("late");
+        Action removed = () => order.Add("removed");
+        ping.AddListener(() =>
+        {
+            order.Add("first");
+            EngineObject.DestroyImmediate(victim.gameObject);
+            ping.RemoveListener(removed);
+            ping.AddListener(late);
+        });
+        ping.AddListener(victim.OnPing);
+        ping.AddListener(removed);
+        ping.AddListener(() => order.Add("last"));
+
+        ping.Invoke();
+        Assert.Equal(new[] { "first", "last" }, order);
+        Assert.Empty(victim.Heard);
+        order.Clear();
+        ping.RemoveAllListeners();
+        ping.AddListener(late);
+        ping.Invoke();
+        Assert.Equal(new[] { "late" }, order);
+        Assert.Equal(1, ping.HeldCount);
+    }
+
     [Fact]
     public void Listeners_run_in_order_and_a_throwing_one_does_not_stop_the_rest()
     {

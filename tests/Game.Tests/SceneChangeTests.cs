@@ -117,3 +117,43 @@ public class SceneChangeTests : IDisposable
         Assert.Equal(expected, cam.localPosition.X, 3);
     }
 }
+
+/// <summary>What a scene change leaves behind once the next scene runs.</summary>
+public class SceneChangeMemoryTests
+{
+    [Fact]
+    public void Scene_changes_drop_the_listeners_of_the_scenes_left_behind()
+    {
+        using var g = new RealGame();
+        g.EnterMainScene();
+        var gm = g.Game;
+        var left = new List<WeakReference>();
+        foreach (var scene in new[] { "HechengScene", "MainScene", "ParkScene", "MainScene" })
+        {
+            gm.loadScene(scene);
+            g.Host.RunUntil(() => g.Runtime.Scenes.ActiveScene == scene, 5f);
+            g.Frame(3);
+            Assert.Equal(scene, g.Runtime.Scenes.ActiveScene);
+            Track(left);
+            Assert.Equal(1, gm.Money_Change.HeldCount);
+            Assert.True(gm.onUseFood.HeldCount <= 1, $"{gm.onUseFood.HeldCount} food listeners");
+        }
+        gm.loadScene("StartScene");
+        g.Host.RunUntil(() => g.Runtime.Scenes.ActiveScene == "StartScene", 5f);
+        g.Frame(3);
+        gm.addMoney(1);
+        Assert.Equal(0, gm.Money_Change.HeldCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The scene just left may still be referenced for a moment (the last pointer hit, a pending routine); the ones
+        // before it must be gone.
+        Assert.All(left.SkipLast(1), w => Assert.False(w.IsAlive, "a coin counter of a scene left behind is still reachable"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Track(List<WeakReference> into)
+    {
+        foreach (var c in EngineObject.FindObjectsOfType<moneyController>()) into.Add(new WeakReference(c));
+    }
+}

@@ -16,6 +16,16 @@ public static class ParkSetup
         for (int i = 0; i < pets.Count; i++) pets[i].isLock = i < count ? 1 : -1;
     }
 
+    /// <summary>A booted game on its start screen with <paramref name="pets"/> grown pets in the record.</summary>
+    public static HeadlessHost Booted(int pets)
+    {
+        var host = new HeadlessHost { FrameTime = 1f / 60f };
+        GameBoot.Boot(host.Runtime, new AppOptions());
+        Grow(Single<GameManager>.Instance, pets);
+        host.Frame(2);
+        return host;
+    }
+
     /// <summary>A booted game showing "MainScene" with <paramref name="pets"/> pets, settled for a few seconds of game time.</summary>
     public static HeadlessHost Park(int pets, string scene = "MainScene")
     {

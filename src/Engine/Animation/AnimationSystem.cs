@@ -16,7 +16,13 @@ internal sealed class StepList<T> where T : class, IFrameStepped
 
     public int Count => _items.Count;
     public void Add(T item) { if (!_items.Contains(item)) { _items.Add(item); _dirty = true; } }
-    public void Remove(T item) { if (_items.Remove(item)) _dirty = true; }
+    public void Remove(T item)
+    {
+        if (!_items.Remove(item)) return;
+        _dirty = true;
+        // Callers skip stepping an empty list: the snapshot must not keep the last items alive.
+        if (_items.Count == 0) _snapshot = Array.Empty<T>();
+    }
     public bool Contains(T item) => _items.Contains(item);
 
     public void StepAll(float dt, float unscaledDt)

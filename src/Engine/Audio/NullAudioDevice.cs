@@ -26,8 +26,18 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public bool Available => true;
     public float masterVolume { get; private set; } = 1f;
-    /// <summary>Every play, one-shot, stop, pause and resume in call order.</summary>
+    /// <summary>The most recent plays, one-shots, stops, pauses and resumes in call order: at most
+    /// <see cref="EventCapacity"/>, the oldest are dropped, so a long run does not grow it.</summary>
     public List<Event> Events { get; } = new();
+    /// <summary>How many events <see cref="Events"/> keeps.</summary>
+    public int EventCapacity { get; set; } = 4096;
+
+    private void Record(Event e)
+    {
+        // Trimmed by a quarter at a time so that dropping stays cheap.
+        if (Events.Count >= EventCapacity) Events.RemoveRange(0, Math.Max(1, Events.Count - EventCapacity * 3 / 4));
+        Events.Add(e);
+    }
     /// <summary>Live voices (not unloaded).</summary>
     public IReadOnlyList<Voice> Voices => _voices;
 
@@ -48,13 +58,13 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         var v = V(voice);
         v.playing = true; v.paused = false; v.loop = loop; v.volume = volume; v.pitch = pitch; v.time = 0;
-        Events.Add(new Event(Kind.Play, v.clip.name, loop, volume, pitch));
+        Record(new Event(Kind.Play, v.clip.name, loop, volume, pitch));
     }
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
         _oneShots.Add(new Voice(clip) { playing = true, volume = volume, pitch = pitch });
-        Events.Add(new Event(Kind.OneShot, clip.name, false, volume, pitch));
+        Record(new Event(Kind.OneShot, clip.name, false, volume, pitch));
     }
 
     public void Stop(object voice)
@@ -62,7 +72,7 @@ public sealed class NullAudioDevice : IAudioDevice
         var v = V(voice);
         if (!v.playing && !v.paused) return;
         v.playing = false; v.paused = false; v.time = 0;
-        Events.Add(new Event(Kind.Stop, v.clip.name, v.loop, v.volume, v.pitch));
+        Record(new Event(Kind.Stop, v.clip.name, v.loop, v.volume, v.pitch));
     }
 
     public void Pause(object voice)
@@ -70,7 +80,7 @@ public sealed class NullAudioDevice : IAudioDevice
         var v = V(voice);
         if (!v.playing) return;
         v.playing = false; v.paused = true;
-        Events.Add(new Event(Kind.Pause, v.clip.name, v.loop, v.volume, v.pitch));
+        Record(new Event(Kind.Pause, v.clip.name, v.loop, v.volume, v.pitch));
     }
 
     public void Resume(object voice)
@@ -78,7 +88,7 @@ public sealed class NullAudioDevice : IAudioDevice
         var v = V(voice);
         if (!v.paused) return;
         v.playing = true; v.paused = false;
-        Events.Add(new Event(Kind.Resume, v.clip.name, v.loop, v.volume, v.pitch));
+        Record(new Event(Kind.Resume, v.clip.name, v.loop, v.volume, v.pitch));
     }
 
     public void SetVolume(object voice, float volume) => V(voice).volume = volume;

@@ -30,6 +30,8 @@ internal sealed class PhysicsBody
     }
 
     public bool IsDynamic => rigidbody != null && !rigidbody.isKinematic;
+    /// <summary>Dynamic and free to move on some axis: the step can change it.</summary>
+    public bool IsSimulated => IsDynamic && (rigidbody!.constraints & RigidbodyConstraints.FreezeAll) != RigidbodyConstraints.FreezeAll;
 }
 
 /// <summary>The 3D physics world of a runtime (Jitter2), stepped in the fixed step. Static and kinematic colliders follow
@@ -266,8 +268,12 @@ public sealed class PhysicsSystem : IRuntimeSystem
             if (e.massDirty) ApplyMass(e);
             int version = e.owner.version;
             if (version == e.syncedVersion) continue;
-            e.body.Position = e.owner.position.J();
-            e.body.Orientation = e.owner.rotation.J();
+            // Each pose write refits the body in the broad phase: write only what changed.
+            var pos = e.owner.position.J();
+            var rot = e.owner.rotation.J();
+            var b = e.body;
+            if (b.Position != pos) b.Position = pos;
+            if (b.Orientation != rot) b.Orientation = rot;
             e.syncedVersion = version;
             e.moved = true;
         }
@@ -330,27 +336,28 @@ public sealed class PhysicsSystem : IRuntimeSystem
         Dispatch();
     }
 
-    /// <summary>A step changes nothing while every dynamic body sleeps and nothing that moved touches one: then the
-    /// world's fixed cost per step (its pair set is scanned whatever it holds) is skipped.</summary>
+    /// <summary>A step changes nothing while every body the simulation can move sleeps and nothing that moved touches
+    /// one: then the world's fixed cost per step (its pair set is scanned whatever it holds) is skipped. Bodies that
+    /// cannot move (static, kinematic, dynamic with every axis frozen) are placed by code.</summary>
     private bool NeedsStep()
     {
-        bool anyDynamic = false;
+        bool anySimulated = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var e = _bodies[i];
-            if (!e.IsDynamic) continue;
+            if (!e.IsSimulated) continue;
             if (e.body.IsActive || e.moved) return true;
-            anyDynamic = true;
+            anySimulated = true;
         }
-        if (!anyDynamic) return false;
+        if (!anySimulated) return false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var m = _bodies[i];
-            if (m.IsDynamic || (!m.moved && m.body.Velocity == JVector.Zero && m.body.AngularVelocity == JVector.Zero)) continue;
+            if (m.IsSimulated || (!m.moved && m.body.Velocity == JVector.Zero && m.body.AngularVelocity == JVector.Zero)) continue;
             for (int j = 0; j < _bodies.Count; j++)
             {
                 var d = _bodies[j];
-                if (d.IsDynamic && Touches(m, d)) return true;
+                if (d.IsSimulated && Touches(m, d)) return true;
             }
         }
         return false;
@@ -404,6 +411,8 @@ public sealed class PhysicsSystem : IRuntimeSystem
                 {
                     b.AllowedMotion = AxesOf(rb.constraints);
                     e.appliedConstraints = rb.constraints;
+                    // A body released from its constraints falls from where it was held.
+                    b.SetActivationState(true);
                 }
                 if (rb.moveTarget is { } target) { b.Position = target.J(); rb.moveTarget = null; e.moved = true; }
                 if (rb.rotateTarget is { } tr) { b.Orientation = tr.J(); rb.rotateTarget = null; e.moved = true; }

@@ -36,8 +36,13 @@ public sealed class NaipingEvent : GameEventBase<NaipingHandler>
 {
     public void Invoke(bool isShow)
     {
-        foreach (var l in Snapshot())
-            if (Alive(l)) { try { l.fn(isShow); } catch (Exception e) { Report(e); } }
+        int n = BeginInvoke();
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (Live(i) is { } fn) { try { fn(isShow); } catch (Exception e) { Report(e); } }
+        }
+        finally { EndInvoke(); }
     }
 }
 
@@ -47,8 +52,13 @@ public sealed class FanPenEvent : GameEventBase<FanPenHandler>
     public bool Invoke(int delta)
     {
         bool result = false;
-        foreach (var l in Snapshot())
-            if (Alive(l)) { try { result = l.fn(delta); } catch (Exception e) { Report(e); } }
+        int n = BeginInvoke();
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (Live(i) is { } fn) { try { result = fn(delta); } catch (Exception e) { Report(e); } }
+        }
+        finally { EndInvoke(); }
         return result;
     }
 }

@@ -100,4 +100,15 @@ public class AudioSourceTests : IDisposable
         _host.Wait(1f);
         Assert.Equal(new[] { "tune" }, _device.Playing.ToArray());
     }
+
+    [Fact]
+    public void The_device_keeps_a_bounded_history_of_the_latest_events()
+    {
+        _device.EventCapacity = 100;
+        var s = Source(_beep);
+        for (int i = 0; i < 1000; i++) { s.volume = i / 1000f; s.Play(); s.Stop(); }
+        Assert.InRange(_device.Events.Count, 75, 100);
+        Assert.Equal(new NullAudioDevice.Event(NullAudioDevice.Kind.Stop, "beep", false, 0.999f, 1f), _device.Events[^1]);
+        Assert.Equal(0.999f, _device.Played("beep").Last().volume);
+    }
 }
