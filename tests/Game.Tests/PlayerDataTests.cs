@@ -44,12 +44,28 @@ public class PlayerDataTests : IDisposable
         Assert.Contains("\"landLock\":[1,1,0,1,1,0]", stored);
     }
 
-    [Fact]
-    public void An_unreadable_settings_text_starts_a_new_record()
+    /// <summary>Hostile settings texts: read (lists padded to the lengths the game indexes) or replaced by a new record.</summary>
+    [Theory]
+    [InlineData("{oops", 1, "0,0,0,0")]
+    [InlineData("[1,2]", 1, "0,0,0,0")]
+    [InlineData("null", 1, "0,0,0,0")]
+    [InlineData("5", 1, "0,0,0,0")]
+    [InlineData("{\"openCount\":\"x\"}", 1, "0,0,0,0")]
+    [InlineData("{\"openCount\":99999999999}", 1, "0,0,0,0")]
+    [InlineData("{\"seedCount\":[null]}", 1, "0,0,0,0")]
+    [InlineData("{\"openCount\":4,\"gameLevel\":[2]}", 5, "2,0,0,0")]
+    [InlineData("{\"openCount\":4,\"gameLevel\":null,\"landState\":[null]}", 5, "0,0,0,0")]
+    [InlineData("{\"openCount\":1,\"openCount\":6}", 7, "0,0,0,0")]
+    [InlineData("{\"gameLevel\":[1,2,3,4,5,6]}", 1, "1,2,3,4,5,6")]
+    public void A_settings_text_is_read_or_replaced_by_a_new_record(string text, int openCount, string gameLevel)
     {
         using var t = new GameTestHost();
-        PlayerPrefs.SetString("save_player_data", "{oops");
-        Assert.Equal(1, PlayerDataManager.playerData.openCount);
+        PlayerPrefs.SetString("save_player_data", text);
+        var d = PlayerDataManager.playerData;
+        Assert.Equal(openCount, d.openCount);
+        Assert.Equal(gameLevel, string.Join(",", d.gameLevel));
+        Assert.Equal(6, d.landState.Count(s => s != null));
+        Assert.True(d.seedCount.Count >= 4 && d.landLock.Count >= 6);
     }
 
     [Theory]

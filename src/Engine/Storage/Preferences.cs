@@ -9,22 +9,37 @@ public sealed class Preferences
     private readonly string _path;
     private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
 
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Reads the file. One that is not a JSON object with unique keys is logged, moved aside under a
+    /// time-stamped name (never over an earlier one) and the store starts empty.</summary>
     public Preferences(string path)
     {
         _path = path;
         var text = AtomicFile.TryRead(path);
         if (text == null) return;
+        string? problem;
         try
         {
-            if (JsonNode.Parse(text) is JsonObject obj)
-                foreach (var (k, v) in obj)
-                    if (v is JsonValue jv) _values[k] = jv;
+            problem = JsonNode.Parse(text, documentOptions: Strict) switch
+            {
+                JsonObject obj => Take(obj),
+                null => "the file holds null, not an object",
+                var other => $"the file holds a JSON {other.GetValueKind().ToString().ToLowerInvariant()}, not an object",
+            };
         }
-        catch (JsonException e)
-        {
-            Log.Error($"Preferences file is corrupt, starting empty: {e.Message}");
-            try { File.Copy(path, path + ".corrupt", true); } catch (IOException) { }
-        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { problem = e.Message; }
+        if (problem == null) return;
+        _values.Clear();
+        var aside = BrokenFiles.KeepAside(path, "corrupt", DateTime.Now);
+        Log.Error($"Preferences file is unreadable ({problem}); starting with defaults{(aside != null ? ", kept as " + System.IO.Path.GetFileName(aside) : "")}");
+    }
+
+    private string? Take(JsonObject obj)
+    {
+        foreach (var (k, v) in obj)
+            if (v is JsonValue jv) _values[k] = jv;
+        return null;
     }
 
     public string FilePath => _path;
@@ -38,14 +53,15 @@ public sealed class Preferences
     {
         if (!_values.TryGetValue(key, out var v)) return def;
         if (v.TryGetValue<int>(out var i)) return i;
-        if (v.TryGetValue<double>(out var d)) return (int)d;
+        // A fraction is cut to its whole part; a number no int can hold reads as the default.
+        if (v.TryGetValue<double>(out var d) && double.IsFinite(d) && d > int.MinValue - 1.0 && d < int.MaxValue + 1.0) return (int)d;
         return def;
     }
 
     public float GetFloat(string key, float def = 0f)
     {
         if (!_values.TryGetValue(key, out var v)) return def;
-        return v.TryGetValue<double>(out var d) ? (float)d : def;
+        return v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)d : def;
     }
 
     public string GetString(string key, string def = "")

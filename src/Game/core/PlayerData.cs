@@ -41,7 +41,18 @@ public sealed class PlayerData : PlayerDataBase<PlayerData>
         landState ??= fresh.landState;
         seedCount ??= fresh.seedCount;
         landLock ??= fresh.landLock;
+        // Lists indexed by mini-game, seed kind or plot are never shorter than the game indexes them.
+        landState.RemoveAll(s => s == null);
+        Pad(gameLevel, fresh.gameLevel);
+        Pad(landState, fresh.landState);
+        Pad(seedCount, fresh.seedCount);
+        Pad(landLock, fresh.landLock);
         return this;
+    }
+
+    private static void Pad<V>(List<V> list, List<V> fresh)
+    {
+        for (int i = list.Count; i < fresh.Count; i++) list.Add(fresh[i]);
     }
 }
 

@@ -44,21 +44,64 @@ public class StorageTests : IDisposable
         }
     }
 
+    /// <summary>Hostile preference files: whether the store reads them (else it keeps the file aside and starts from
+    /// defaults) and the int it then gives for "coins".</summary>
     [Theory]
-    [InlineData("{\"coins\": 5,")]
-    [InlineData("")]
-    [InlineData("\0\0\0\0")]
-    [InlineData("[1, 2]")]
-    public void A_corrupt_preferences_file_starts_empty_without_crashing(string content)
+    [InlineData("{\"coins\": 5}", true, 5)]
+    [InlineData("\uFEFF{\"coins\": 5}", true, 5)]
+    [InlineData("{\"coins\": 5, \"nested\": {\"a\": [1]}, \"list\": [1]}", true, 5)]
+    [InlineData("{\"coins\": \"5\"}", true, 0)]
+    [InlineData("{\"coins\": 7.9}", true, 7)]
+    [InlineData("{\"coins\": 1e12}", true, 0)]
+    [InlineData("{\"coins\": -1e400}", true, 0)]
+    [InlineData("{}", true, 0)]
+    [InlineData("{\"argee\":1,\"argee\":1}", false, 0)]
+    [InlineData("{\"coins\":5,\"coins\":6}", false, 0)]
+    [InlineData("[1, 2]", false, 0)]
+    [InlineData("null", false, 0)]
+    [InlineData("5", false, 0)]
+    [InlineData("\"coins\"", false, 0)]
+    [InlineData("true", false, 0)]
+    [InlineData("{\"coins\": 5,", false, 0)]
+    [InlineData("{\"coins\": 5} {}", false, 0)]
+    [InlineData("", false, 0)]
+    [InlineData("\0\0\0\0", false, 0)]
+    public void A_hostile_preferences_file_is_read_or_kept_aside_and_the_game_starts(string content, bool readable, int coins)
     {
-        File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, content);
+        using var log = Log.Capture();
         using (new HeadlessHost(_dir))
         {
-            Assert.Equal(0, PlayerPrefs.GetInt("coins"));
-            PlayerPrefs.SetInt("coins", 9);
+            Assert.Equal(coins, PlayerPrefs.GetInt("coins"));
+            PlayerPrefs.SetInt("saved", 9);
+        }
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
+        if (readable)
+        {
+            Assert.Empty(aside);
+            Assert.Empty(log.Errors);
+        }
+        else
+        {
+            Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+            Assert.Contains(log.Errors, l => l.StartsWith("Preferences file is unreadable"));
         }
         using (new HeadlessHost(_dir))
-            Assert.Equal(9, PlayerPrefs.GetInt("coins"));
+            Assert.Equal(9, PlayerPrefs.GetInt("saved"));
+    }
+
+    [Fact]
+    public void Each_unreadable_preferences_file_is_kept_under_its_own_name()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        foreach (var content in new[] { "[1]", "[2]", "[3]" })
+        {
+            File.WriteAllText(path, content);
+            using (new HeadlessHost(_dir)) PlayerPrefs.SetInt("x", 1);
+        }
+        var kept = Directory.GetFiles(_dir, "prefs.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["[1]", "[2]", "[3]"], kept);
     }
 
     [Theory]
