@@ -27,8 +27,10 @@ public sealed class PlatformSettings
     public string contentBaseUrl = "";
     /// <summary>Base URL of the event-log server; empty: no requests.</summary>
     public string logBaseUrl = "";
-    /// <summary>The app's version code, answered by the native layer.</summary>
-    public long versionCode = 1;
+    /// <summary>The app's version code, answered by the native layer. Rewarded adverts are held back while it is
+    /// newer than the version the content server knows (its "Version" switch, 0 without a server): the packaged 0
+    /// shows the advert card for every reward; a larger code (or <c>--platform editor</c>) grants without adverts.</summary>
+    public long versionCode;
     public string versionName = "1.0.0";
     /// <summary>Seconds the simulated advert network takes to load an advert.</summary>
     public float advertLoadSeconds = 0.5f;
@@ -38,8 +40,9 @@ public sealed class PlatformSettings
     public float advertSeconds = 5f;
     /// <summary>"zh", "en", or empty to follow the system language.</summary>
     public string language = "";
-    /// <summary>Store page address; the package name is appended.</summary>
-    public string storeUrl = "https://play.google.com/store/apps/details?id=";
+    /// <summary>Store page address; the package name is appended. Empty (the default): store links say they are not
+    /// available.</summary>
+    public string storeUrl = "";
 
     private static RuntimeBound<PlatformSettings> _current;
 

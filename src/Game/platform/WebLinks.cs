@@ -53,7 +53,14 @@ public static partial class WebLinks
             Log.Warning($"===> refused to open the store for \"{packageName}\": not a package name");
             return false;
         }
-        return OpenPage(PlatformSettings.Current.storeUrl + packageName);
+        var store = PlatformSettings.Current.storeUrl;
+        if (string.IsNullOrWhiteSpace(store))
+        {
+            Log.Info($"===> no store address set: the store page of {packageName} is not available");
+            ComingSoon.ShowOnScreen(ScreenTexts.StoreUnavailable.Text);
+            return false;
+        }
+        return OpenPage(store + packageName);
     }
 
     private static void Launch(string url)

@@ -142,8 +142,22 @@ public class DesktopNativeTests : IDisposable
     {
         var started = new List<ProcessStartInfo>();
         WebLinks.Launcher = started.Add;
+        PlatformSettings.Current.storeUrl = "https://play.google.com/store/apps/details?id=";
         PlatformServices.Place();
         AndroidSDKManager.Instance!.openMarket(package);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, started.Select(p => p.ArgumentList.Single()));
+    }
+
+    [Fact]
+    public void With_no_store_address_a_store_link_opens_nothing_and_says_it_is_not_available()
+    {
+        var started = new List<ProcessStartInfo>();
+        WebLinks.Launcher = started.Add;
+        Assert.Equal("", new PlatformSettings().storeUrl);
+        PlatformServices.Place();
+        AndroidSDKManager.Instance!.openMarket("com.tallo.petgame");
+        Assert.Empty(started);
+        var note = _t.Find("Canvas/" + ComingSoon.NodeName + "/text");
+        Assert.Equal(ScreenTexts.StoreUnavailable.Text, note?.GetComponent<Text>()?.text);
     }
 }

@@ -3,8 +3,9 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>A short "coming soon" note that pops up over the index screen when a button leads somewhere that is
-/// not open yet: it grows in, stays a moment and fades away. One note per screen, restarted by every press.</summary>
+/// <summary>A short note ("coming soon" by default) that pops up when a button leads somewhere that is not open yet
+/// or not available here: it grows in, stays a moment and fades away, above panels. One note per screen, restarted
+/// by every press.</summary>
 public sealed class ComingSoon : Behaviour
 {
     public const string NodeName = "coming_soon";
@@ -14,9 +15,10 @@ public sealed class ComingSoon : Behaviour
     private float _t;
 
     /// <summary>Shows the note under <paramref name="screen"/>, building it on first use.</summary>
-    public static ComingSoon Show(Transform screen)
+    public static ComingSoon Show(Transform screen, string? text = null)
     {
         var note = screen.Find(NodeName)?.GetComponent<ComingSoon>() ?? Build(screen);
+        if (note.transform.Find("text")?.GetComponent<Text>() is { } label) label.text = text ?? ScreenTexts.ComingSoon.Text;
         note.transform.SetAsLastSibling();
         note.gameObject.SetActive(true);
         note._t = 0f;
@@ -24,12 +26,17 @@ public sealed class ComingSoon : Behaviour
         return note;
     }
 
+    /// <summary>Shows the note on the scene's UI root; nothing without one.</summary>
+    public static ComingSoon? ShowOnScreen(string text) =>
+        GameObject.Find("Canvas") is { } root ? Show(root.transform, text) : null;
+
     private static ComingSoon Build(Transform screen)
     {
-        var go = UiKit.Node(NodeName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(360f, 86f), new Vector2(0.5f, 0.5f));
+        var go = UiKit.Node(NodeName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(420f, 86f), new Vector2(0.5f, 0.5f));
+        UiLayers.Put(go, UiLayers.Effects);
         UiKit.Image(go, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
         UiKit.Picture("icon", go.transform, Sprites.Star(Palette.Sun), new Vector2(0f, 0.5f), new Vector2(52f, 2f), new Vector2(56f, 56f));
-        UiKit.Label("text", go.transform, ScreenTexts.ComingSoon.Text, 34, Palette.Orange.Shade(-0.35f), new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(270f, 60f)).fontStyle = FontStyle.Bold;
+        UiKit.Label("text", go.transform, ScreenTexts.ComingSoon.Text, 34, Palette.Orange.Shade(-0.35f), new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(330f, 60f)).fontStyle = FontStyle.Bold;
         var note = go.AddComponent<ComingSoon>();
         note._group = go.AddComponent<CanvasGroup>();
         note._group.blocksRaycasts = false;

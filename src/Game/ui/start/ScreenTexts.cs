@@ -31,6 +31,7 @@ internal static class ScreenTexts
     public static readonly Pair DressUp = new("换装", "Dress up");
     public static readonly Pair SwitchPark = new("切换", "Switch");
     public static readonly Pair ComingSoon = new("敬请期待！", "Coming soon!");
+    public static readonly Pair StoreUnavailable = new("这里打不开应用商店", "No store here");
 
     public const string AdCoinsTitleZh = "金币不够啦";
     public const string AdCoinsTitleEn = "Need more coins?";
