@@ -116,7 +116,33 @@ public class IncubationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("01:00:00", 40 * 60, "00:39:59.")]
+    [InlineData("01:00:00", "00:59:59", "00:39:59", "00:59:54", "00:39:54", "Watch: 20 min sooner")]
+    [InlineData("00:00:17", "00:00:16", "00:00:00", "00:00:11", "00:00:00", "Watch: hatch now")]
+    public void The_speed_up_panel_counts_down_in_whole_seconds_and_says_what_the_advert_does(string spawn, string now, string after, string now5, string after5, string button)
+    {
+        var n = Start(record: d => d.pets[0].spawn_time = spawn);
+        n.Host.Wait(0.5f);
+        n.TapIncubator();
+        string Text(string path) => n.Find("Canvas/AdFuhua_Panel/background/" + path)!.GetComponent<Text>()!.text;
+        Assert.Equal((now, after, button), (Text("old_time/time_text"), Text("new_time/time_text"), Text("ad_button/label")));
+        n.Host.Wait(5f);
+        Assert.Equal((now5, after5), (Text("old_time/time_text"), Text("new_time/time_text")));
+    }
+
+    [Fact]
+    public void The_speed_up_panel_closes_itself_when_the_egg_is_ready_meanwhile()
+    {
+        var n = Start(record: d => d.pets[0].spawn_time = "00:00:05");
+        var f = n.Incubator()!;
+        n.TapIncubator();
+        Assert.NotNull(n.Find("Canvas/AdFuhua_Panel"));
+        n.Host.Wait(6f);
+        Assert.Null(n.Find("Canvas/AdFuhua_Panel"));
+        Assert.Equal(1, f.state);
+    }
+
+    [Theory]
+    [InlineData("01:00:00", 40 * 60, "00:39:59")]
     [InlineData("00:15:00", 0, "00:00:00")]
     public void The_advert_speed_up_takes_twenty_minutes_off(string spawn, int leftSeconds, string shown)
     {
@@ -130,7 +156,7 @@ public class IncubationTests : IDisposable
         Assert.Equal(before, n.Saved.fuhuaInfos[0].start_time);
 
         n.TapIncubator();
-        Assert.StartsWith(shown, n.Find("Canvas/AdFuhua_Panel/background/new_time/time_text")!.GetComponent<Text>()!.text);
+        Assert.Equal(shown, n.Find("Canvas/AdFuhua_Panel/background/new_time/time_text")!.GetComponent<Text>()!.text);
         n.Host.Click("Canvas/AdFuhua_Panel/background/ad_button");
         Assert.Null(n.Find("Canvas/AdFuhua_Panel"));
         n.Host.Frame();

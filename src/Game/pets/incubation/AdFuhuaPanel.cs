@@ -4,7 +4,9 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>The speed-up offer for an incubating egg: its remaining time now and after a rewarded advert.</summary>
+/// <summary>The speed-up offer for an incubating egg: its remaining time now and after a rewarded advert, both
+/// counting down while the panel is open, and a button that says what the advert will do (twenty minutes sooner,
+/// or hatch now when less is left). It closes itself when the egg is ready meanwhile.</summary>
 public sealed class AdFuhuaPanel : BasePanel
 {
     public const string TemplatePath = "UI/Panels/AdFuhua_Panel";
@@ -14,6 +16,10 @@ public sealed class AdFuhuaPanel : BasePanel
     public Transform? old_time;
     public Transform? new_time;
     public Action? callback;
+    private DateTime _endsAt;
+    private TimeSpan _spawn;
+    private Sprite? _egg;
+    private bool _counting;
 
     public override void InitData()
     {
@@ -46,17 +52,41 @@ public sealed class AdFuhuaPanel : BasePanel
     {
         this.callback = callback;
         var gm = Single<GameManager>.Instance;
-        var sprite = gm.getSprite(TextureType.EggIcon, pet_id);
-        var spawn = Fuhuaqi.ParseDuration(gm.getPetbyId(pet_id).spawn_time);
-        Show(old_time, sprite, old_t, spawn);
-        Show(new_time, sprite, new_t, spawn);
+        _egg = gm.getSprite(TextureType.EggIcon, pet_id);
+        _spawn = Fuhuaqi.ParseDuration(gm.getPetbyId(pet_id).spawn_time);
+        _endsAt = DateTexts.Now + old_t;
+        _counting = true;
+        Show(old_t, new_t);
+    }
+
+    protected override void Update()
+    {
+        if (!_counting) return;
+        var left = _endsAt - DateTexts.Now;
+        if (left <= TimeSpan.Zero)
+        {
+            // Ready meanwhile: nothing left to speed up.
+            _counting = false;
+            Single<PanelManager>.Instance.PopPanel(type);
+            return;
+        }
+        var after = left - Fuhuaqi.SpeedUp;
+        Show(left, after < TimeSpan.Zero ? TimeSpan.Zero : after);
+    }
+
+    private void Show(TimeSpan now, TimeSpan after)
+    {
+        Show(old_time, _egg, now, _spawn);
+        Show(new_time, _egg, after, _spawn);
+        if (ad_button?.transform.Find("label")?.GetComponent<Text>() is { } label)
+            label.text = after > TimeSpan.Zero ? IncubationTexts.SpeedUpButton.Text : IncubationTexts.HatchNowButton.Text;
     }
 
     private static void Show(Transform? node, Sprite? egg, TimeSpan t, TimeSpan spawn)
     {
         if (node == null) return;
         if (node.Find("egg_image")?.GetComponent<Image>() is { } image && egg != null) image.sprite = egg;
-        if (node.Find("time_text")?.GetComponent<Text>() is { } text) text.text = t.ToString("c", CultureInfo.InvariantCulture);
+        if (node.Find("time_text")?.GetComponent<Text>() is { } text) text.text = Fuhuaqi.FormatCountdown(t);
         if (node.Find("time_slider")?.GetComponent<Slider>() is { } slider)
             slider.SetValueWithoutNotify(spawn.TotalSeconds > 0 ? (float)(1 - t.TotalSeconds / spawn.TotalSeconds) : 1f);
     }

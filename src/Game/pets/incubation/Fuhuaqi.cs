@@ -289,7 +289,13 @@ public sealed class Fuhuaqi : Behaviour, IPointerClickHandler
         var next = old - SpeedUp;
         if (next < TimeSpan.Zero) next = TimeSpan.Zero;
         if (Single<PanelManager>.Instance.PushPanel(PanelType.AdFuhua_Panel) is not AdFuhuaPanel panel) return;
-        panel.init(pet.pet_id, () => finishAdPanel(next), old, next);
+        // Twenty minutes off what is left when the advert has been watched, not when the panel opened.
+        panel.init(pet.pet_id, () =>
+        {
+            if (!this.Exists() || state != 0) return;
+            var left = Remaining(DateTexts.Now) - SpeedUp;
+            finishAdPanel(left < TimeSpan.Zero ? TimeSpan.Zero : left);
+        }, old, next);
     }
 
     /// <summary>Restarts the countdown so that <paramref name="new_time"/> remains from now.</summary>

@@ -12,6 +12,7 @@ internal static class IncubationTexts
     public static readonly Pair Now = new("现在", "Now");
     public static readonly Pair AfterAdvert = new("看完广告后", "After the advert");
     public static readonly Pair SpeedUpButton = new("看广告 快20分钟", "Watch: 20 min sooner");
+    public static readonly Pair HatchNowButton = new("看广告 马上孵出", "Watch: hatch now");
     public static readonly Pair Grown = new("长大啦！点我", "Grown! Tap me");
     public const string Sleep = "Zzz";
 }
