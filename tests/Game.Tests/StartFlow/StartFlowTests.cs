@@ -87,4 +87,30 @@ public class StartFlowTests
         Assert.Equal(0, g.Played("button"));
         Assert.False(Single<AudioManager>.Instance.isBGMPlay);
     }
+
+    [Theory]
+    [InlineData("Canvas/StartPanel/yhxy_button", "User agreement", PolicyTexts.AgreementEn, "/v1/index/otherGameContent/itemid/58")]
+    [InlineData("Canvas/StartPanel/yszc_button", "Privacy policy", PolicyTexts.PrivacyEn, "/v1/index/otherGameContent/itemid/59")]
+    public void A_policy_link_shows_the_in_game_page_without_a_content_server_and_the_servers_page_with_one(string link, string title, string body, string page)
+    {
+        using (var g = GameTestHost.RealGame(returning: true))
+        {
+            var opened = new List<System.Diagnostics.ProcessStartInfo>();
+            WebLinks.Launcher = opened.Add;
+            g.Frame(2);
+            g.Click(link);
+            Assert.Equal((title, body), (g.TextAt("Canvas/Yszc_Panel/background/title"), g.TextAt("Canvas/Yszc_Panel/background/text")));
+            Assert.Empty(opened);
+            g.Click("Canvas/Yszc_Panel/back_button");
+            Assert.Null(g.Find("Canvas/Yszc_Panel"));
+        }
+
+        using var served = new GameTestHost(new HostSetup { Args = ["--lang", "en", "--content-url", "http://127.0.0.1:9"], BeforeBoot = GameTestHost.Returning });
+        var started = new List<System.Diagnostics.ProcessStartInfo>();
+        WebLinks.Launcher = started.Add;
+        served.Frame(2);
+        served.Click(link);
+        Assert.Null(served.Find("Canvas/Yszc_Panel"));
+        Assert.Equal("http://127.0.0.1:9" + page, Assert.Single(started).ArgumentList.Single());
+    }
 }

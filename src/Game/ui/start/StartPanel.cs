@@ -47,14 +47,20 @@ public sealed class StartPanel : Behaviour
             audio.setYinxiaoToggle(ison);
             audio.playYinxiao("button");
         }, this);
-        yhxy_button?.AddListener(() => OpenPage(AgreementPage));
-        yszc_button?.AddListener(() => OpenPage(PrivacyPage));
+        yhxy_button?.AddListener(() => OpenPage(AgreementPage, ScreenTexts.Agreement, ScreenTexts.AgreementBody));
+        yszc_button?.AddListener(() => OpenPage(PrivacyPage, ScreenTexts.Privacy, ScreenTexts.PrivacyBody));
     }
 
-    private static void OpenPage(string page)
+    /// <summary>The server's page when a content server is set; otherwise the same honest text in the game.</summary>
+    private static void OpenPage(string page, ScreenTexts.Pair title, ScreenTexts.Pair body)
     {
         Single<AudioManager>.Instance.playYinxiao("button");
-        UiPlatform.ShowWebView(UiPlatform.ContentBaseUrl + page);
+        if (!string.IsNullOrWhiteSpace(UiPlatform.ContentBaseUrl))
+        {
+            UiPlatform.ShowWebView(UiPlatform.ContentBaseUrl + page);
+            return;
+        }
+        if (Single<PanelManager>.Instance.PushPanel(PanelType.Yszc_Panel) is YszcPanel shown) shown.Show(title.Text, body.Text);
     }
 
     /// <summary>On Android with the first advert network, asks for consent until "argee" is 1.</summary>
