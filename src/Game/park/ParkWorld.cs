@@ -48,7 +48,11 @@ public static class ParkWorld
         ParkFacilities.Build(sceneName);
         ParkUnlocks.Build(sceneName);
         BuildFaceLayer();
-        if (sceneName == "MainScene") FuhuaManager.BuildInScene();
+        if (sceneName == "MainScene")
+        {
+            FuhuaManager.BuildInScene();
+            HechengModel.BuildInScene();
+        }
         ParkScenery.Build(sceneName);
     }
 

@@ -7,7 +7,8 @@ namespace PetPark.Game;
 /// The incubator row of the scene: owns the incubation records (the very list of the game record; slot i is the
 /// incubator at position i), places an incubator on every occupied position and takes in new eggs.
 /// Positions are the children "fuhua_position00", "fuhua_position01", … of its object "FuhuaManager".
-/// A record whose slot has no position stays unplaced until an earlier slot is freed and reused.
+/// An egg granted while every position is taken waits in the record list past the last position, in the order the
+/// eggs came; when an incubator is freed the oldest waiting egg moves into its slot and only then starts counting down.
 /// </summary>
 public sealed class FuhuaManager : Singleton<FuhuaManager>
 {
@@ -23,6 +24,7 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
     public List<FuhuaInfo> fuhuaInfos = new();
     public List<Transform> fuhua_positions = new();
     public Prefab? fuhuaqi;
+    private bool _placeWaiting;
 
     public static void Register(Runtime rt, AppOptions options)
     {
@@ -64,6 +66,7 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
         for (int i = 0; i < n; i++)
             if (transform.Find(PositionPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } p) fuhua_positions.Add(p);
         parseFuhuainfos();
+        placeWaiting();
         check();
         initFuhuaqis();
         NaipinDrag.AttachToIndex();
@@ -102,12 +105,14 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
         if (i < 0 || i >= fuhuaInfos.Count) return;
         var info = fuhuaInfos[i];
         if (info.pet_id == -1) return;
+        // A waiting egg has no incubator yet: its countdown starts when it gets one.
+        if (i >= fuhua_positions.Count) return;
         if (string.IsNullOrEmpty(info.start_time))
         {
             info.start_time = DateTexts.NowText();
             Game.SavePathJson();
         }
-        if (i >= fuhua_positions.Count || fuhuaqi == null) return;
+        if (fuhuaqi == null) return;
         var existing = getFuhuaqiById(i);
         if (existing != null && existing.fuhuainfo?.pet_id == info.pet_id) return;
         var go = Instantiate(fuhuaqi, fuhua_positions[i]);
@@ -119,14 +124,15 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
         incubator.Onclick.AddListener(state => FuhuaqiClick(petId, state), this);
     }
 
-    /// <summary>Puts an egg of the pet into the first free slot (or a new one at the end) and places it.</summary>
+    /// <summary>Puts an egg of the pet into the first free incubator and places it; with every incubator taken the
+    /// egg waits at the end of the list.</summary>
     public void addFuhuaInfo(int pet_id)
     {
         VideoManager.sendUmengEvent(pet_id + 1001);
         if (getIdByPet(pet_id) != -1) return;
         var info = new FuhuaInfo(pet_id);
         int index = getFistPosition();
-        if (index == -1)
+        if (index == -1 || index >= fuhua_positions.Count)
         {
             fuhuaInfos.Add(info);
             index = fuhuaInfos.Count - 1;
@@ -158,7 +164,63 @@ public sealed class FuhuaManager : Singleton<FuhuaManager>
             fuhuaInfos[index].pet_id = -1;
             saveFuhuainfos();
             CheckSceneUnlocks();
+            // The released incubator goes away this frame; a waiting egg takes its place on the next.
+            _placeWaiting = true;
         }
+    }
+
+    protected override void Update()
+    {
+        if (!_placeWaiting) return;
+        _placeWaiting = false;
+        placeWaiting();
+    }
+
+    /// <summary>Moves waiting eggs, oldest first, into free incubator slots (each starts counting down there) and drops
+    /// freed records past the last position.</summary>
+    public void placeWaiting()
+    {
+        int positions = fuhua_positions.Count;
+        bool changed = false;
+        for (int i = fuhuaInfos.Count - 1; i >= positions; i--)
+        {
+            if (fuhuaInfos[i].pet_id != -1) continue;
+            fuhuaInfos.RemoveAt(i);
+            changed = true;
+        }
+        for (int slot = 0; slot < positions && slot < fuhuaInfos.Count && fuhuaInfos.Count > positions; slot++)
+        {
+            if (fuhuaInfos[slot].pet_id != -1) continue;
+            if (getFuhuaqiById(slot) != null)
+            {
+                // The released incubator still stands: try again next frame.
+                _placeWaiting = true;
+                continue;
+            }
+            var waiting = fuhuaInfos[positions];
+            fuhuaInfos.RemoveAt(positions);
+            waiting.start_time = "";
+            fuhuaInfos[slot] = waiting;
+            changed = true;
+            initFuhuaqis(slot);
+        }
+        if (changed) saveFuhuainfos();
+    }
+
+    /// <summary>Eggs owned but not in an incubator: waiting past the last position, or granted where no incubators
+    /// stood and not yet placed.</summary>
+    public static int WaitingEggs()
+    {
+        var data = Game.gameData;
+        int positions = getInstance() is { } m && m.Exists() ? m.fuhua_positions.Count : PositionCount;
+        int owned = 0, placed = 0;
+        foreach (var p in data.pets) if (p.isLock == 0) owned++;
+        for (int i = 0; i < data.fuhuaInfos.Count && i < positions; i++)
+        {
+            int id = data.fuhuaInfos[i].pet_id;
+            if (id >= 0 && id < data.pets.Count && data.pets[id].isLock == 0) placed++;
+        }
+        return Math.Max(0, owned - placed);
     }
 
     public void saveFuhuainfos() => Game.SavePathJson();

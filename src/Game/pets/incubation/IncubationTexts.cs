@@ -15,4 +15,9 @@ internal static class IncubationTexts
     public static readonly Pair HatchNowButton = new("看广告 马上孵出", "Watch: hatch now");
     public static readonly Pair Grown = new("长大啦！点我", "Grown! Tap me");
     public const string Sleep = "Zzz";
+
+    /// <summary>The index screen's note while eggs wait for a free incubator.</summary>
+    public static string Waiting(int n) => n == 1
+        ? LanguageManager.Pick("有1个蛋在等空孵化器", "1 egg is waiting for an incubator")
+        : LanguageManager.Pick($"有{n}个蛋在等空孵化器", $"{n} eggs are waiting for an incubator");
 }

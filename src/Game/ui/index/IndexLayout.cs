@@ -60,6 +60,7 @@ public static class IndexLayout
         bottle.gameObject.SetActive(false);
         var privacy = UiKit.PillButton("privacy_button", t, Palette.Teal, ScreenTexts.Privacy.Text, BottomLeft, new Vector2(110, 36), new Vector2(190, 54), 22);
         privacy.gameObject.AddComponent<ShowUI>().panelType = PanelType.Yszc_Panel;
+        EggWaitingNote.Build(t);
 
         var panel = root.AddComponent<IndexPanel>();
         return panel;

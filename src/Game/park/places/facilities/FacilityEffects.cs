@@ -148,3 +148,16 @@ internal static class FacilityParticles
         return ps;
     }
 }
+
+/// <summary>Turns a node steadily about its local up axis.</summary>
+public sealed class Spin : Behaviour
+{
+    /// <summary>Degrees per second.</summary>
+    public float speed = 90f;
+
+    protected override void Update()
+    {
+        var e = transform.localEulerAngles;
+        transform.localEulerAngles = new Vector3(e.X, (e.Y + speed * Time.deltaTime) % 360f, e.Z);
+    }
+}
