@@ -140,7 +140,7 @@ public static class HechengModel
     {
         var canvasGo = GameObject.Create("HechengCanvas", station, true);
         var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.sortingOrder = -1;
+        canvas.sortingOrder = UiLayers.ParkOverlays;
         // The holder follows a point over the arch; the bubble stands above it.
         var holder = UiKit.Node("Panel", canvasGo.transform, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), new Vector2(0.5f, 0.5f));
         holder.transform.localScale = new Vector3(BubbleScale, BubbleScale, 1f);
