@@ -80,6 +80,25 @@ public class MergeTests : IDisposable
     }
 
     [Fact]
+    public void A_pet_dragged_onto_a_seat_hops_up_and_sits()
+    {
+        var n = Start(MergeTools.Grown(0));
+        var seat = n.SeatAt(1);
+        // The player swipes the park over to the station, then drags the pet from beside it onto a seat.
+        n.Drag(new Vector2(300, 600), new Vector2(900, 600), 0.5f);
+        var pet = n.Pet(0);
+        n.RunUntil(() => !pet.isPlaying, 60f);
+        n.StandAt(pet, seat.transform.position + new Vector3(1.2f, 0f, 0.6f));
+        n.Drag(n.ScreenOf(pet), n.ScreenOf(seat.chair_top.position), 0.6f);
+        n.RunUntil(() => seat.is_arrive, 3f);
+        Assert.Same(pet, seat.animalInfo?.animal);
+        Assert.Equal(0, n.Station.nowhechengtai.pet_id_1);
+        n.Wait(1.6f);
+        Assert.Equal((int)AnimalStateType.Wait, ParkLabs.State(pet));
+        Assert.True(Vector3.Distance(seat.chair_top.position, pet.transform.position) < 0.05f);
+    }
+
+    [Fact]
     public void A_wrong_pair_marks_only_the_seat_of_the_recipes_parent_and_does_not_merge()
     {
         var n = Start(MergeTools.Grown(0, 4));
@@ -117,12 +136,12 @@ public class MergeTests : IDisposable
     [Fact]
     public void Past_the_last_recipe_the_station_only_logs_and_shows_its_finished_bubble()
     {
-        int last = HechengData.Load().Count;
+        int last = 0;
         using var log = Log.Capture();
         var n = Start(d =>
         {
             MergeTools.Grown(0, 6)(d);
-            d.hecheng_level = last;
+            d.hecheng_level = last = HechengData.Load().Count;
         });
         var station = n.Station;
         Assert.Null(station.hechenginfo);
@@ -207,13 +226,19 @@ public class MergeTests : IDisposable
     [Fact]
     public void The_whole_recipe_sequence_plays_from_level_0_to_the_end_and_every_child_hatches()
     {
-        var recipes = HechengData.Load();
-        var parents = recipes.SelectMany(r => new[] { r.pet_id_0, r.pet_id_1 }).Where(id => recipes.All(r => r.son_id != id)).Distinct().ToArray();
-        var n = Start(MergeTools.Grown(parents));
+        List<HechengInfo> recipes = [];
+        int[] parents = [];
+        var n = Start(d =>
+        {
+            recipes = HechengData.Load();
+            parents = recipes.SelectMany(r => new[] { r.pet_id_0, r.pet_id_1 }).Where(id => recipes.All(r => r.son_id != id)).Distinct().ToArray();
+            MergeTools.Grown(parents)(d);
+        });
         for (int level = 0; level < recipes.Count; level++)
         {
             var r = recipes[level];
-            Assert.Same(r, n.Station.hechenginfo);
+            var now = n.Station.hechenginfo!;
+            Assert.Equal((r.pet_id_0, r.pet_id_1, r.son_id), (now.pet_id_0, now.pet_id_1, now.son_id));
             n.SeatPet(r.pet_id_0, level % 2);
             n.SeatPet(r.pet_id_1, 1 - level % 2);
             n.RunUntil(() => n.Station.hecheng_level == level + 1, 5f);

@@ -19,20 +19,15 @@ public static class MergeTools
         public Animal Pet(int petId) => h.Animals.Single(a => a.Exists() && a.PetId == petId);
         public bool LineOn(int tai) => h.SeatAt(tai).transform.Find(HechengTai.LineName)!.gameObject.activeSelf;
 
-        /// <summary>Drops the pet onto seat <paramref name="tai"/> (as the unlock rules send one) once both are free,
-        /// and waits until it sits.</summary>
+        /// <summary>Drops the pet onto seat <paramref name="tai"/> (as the unlock rules send one) once the pet is out of
+        /// any visit and the seat is free, and waits until it sits.</summary>
         public void SeatPet(int petId, int tai)
         {
             var seat = h.SeatAt(tai);
             var a = h.Pet(petId);
             h.RunUntil(() => !a.isPlaying || seat.animalInfo?.animal == a, 60f);
             if (seat.animalInfo?.animal == a) return;
-            // A pet that wandered onto the seat is sent away first.
-            h.RunUntil(() =>
-            {
-                if (seat.is_arrive && seat.canleave) seat.endPlay();
-                return seat.animalInfo == null;
-            }, 10f);
+            h.RunUntil(() => seat.animalInfo == null, 10f);
             a.JumpToPlace(seat);
             h.RunUntil(() => seat.is_arrive && seat.animalInfo?.animal == a, 5f);
             Assert.True(seat.is_arrive && seat.animalInfo?.animal == a, $"pet {petId} did not sit on seat {tai}");
@@ -43,7 +38,8 @@ public static class MergeTools
         {
             var f = h.Incubator(slot)!;
             int petId = f.pet.pet_id;
-            h.Later(f.Remaining(DateTexts.Now) + TimeSpan.FromSeconds(1));
+            var left = f.Remaining(DateTexts.Now);
+            if (left >= TimeSpan.Zero) h.Later(left + TimeSpan.FromSeconds(1));
             h.Frame(2);
             Assert.Equal(1, f.state);
             for (int n = 0; n < 4; n++) h.TapIncubator(slot);

@@ -24,8 +24,8 @@ public static class HechengModel
     /// <summary>Where the station stands in the incubators' scene: on the incubator row, left of its last position.</summary>
     public static readonly Vector3 ScenePosition = new(-4.1f, 0f, -1.95f);
 
-    /// <summary>Adds the station beside the incubators; each seat hands its pets back to its nearest waypoint, and that
-    /// waypoint sometimes sends a passing pet up onto the seat.</summary>
+    /// <summary>Adds the station beside the incubators; each seat hands its pets on to its nearest waypoint. No waypoint
+    /// leads onto a seat: wandering pets would sit there for long and keep the player's chosen parents off.</summary>
     public static HeChengManager BuildInScene()
     {
         var station = Build(null, ScenePosition);
@@ -39,7 +39,6 @@ public static class HechengModel
             var near = waypoints.OrderBy(w => Vector3.DistanceSquared(w.transform.position, seat.transform.position)).FirstOrDefault();
             if (near == null) continue;
             seat.places.Add(near);
-            near.places.Add(seat);
         }
         return station;
     }
@@ -82,8 +81,10 @@ public static class HechengModel
         c.center = new Vector3(0f, 0.45f, 0f);
         MeshBuilder.Spawn("mesh", CushionMesh(), seat.transform);
         GameObject.Create(HechengTai.TopName, seat.transform).transform.localPosition = new Vector3(0f, 0.3f, 0f);
-        // Seat space is turned round: its +z points out of the station, towards the park.
-        GameObject.Create(HechengTai.ExitName, seat.transform).transform.localPosition = new Vector3(0f, 0f, 0.85f);
+        // Seat space is turned round (its +z points out of the station, towards the park): the exit, in front of the
+        // seat and a little outwards, is placed in the station's own space.
+        var exit = GameObject.Create(HechengTai.ExitName, seat.transform).transform;
+        exit.position = station.TransformPoint(new Vector3(x + MathF.Sign(x) * 0.45f, 0f, -0.4f));
         var ring = MeshBuilder.Spawn(HechengTai.LineName, RingMesh(), seat.transform, new Vector3(0f, 0.3f, 0f));
         ring.AddComponent<Spin>().speed = -90f;
         ring.SetActive(false);
