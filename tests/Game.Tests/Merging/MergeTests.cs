@@ -85,7 +85,8 @@ public class MergeTests : IDisposable
         var n = Start(MergeTools.Grown(0));
         var seat = n.SeatAt(1);
         // The player swipes the park over to the station, then drags the pet from beside it onto a seat.
-        n.Drag(new Vector2(300, 600), new Vector2(900, 600), 0.5f);
+        for (int i = 0; i < 10 && n.ScreenOf(seat.transform.position).X < 500f; i++) n.Drag(new Vector2(600, 600), new Vector2(700, 600), 0.2f);
+        Assert.InRange(n.ScreenOf(seat.transform.position).X, 500f, 900f);
         var pet = n.Pet(0);
         n.RunUntil(() => !pet.isPlaying, 60f);
         n.StandAt(pet, seat.transform.position + new Vector3(1.2f, 0f, 0.6f));
