@@ -22,7 +22,10 @@ public static class Program
             error.WriteLine("petpark: " + e.Message);
             return 2;
         }
-        return options.Headless ? RunHeadless(options) : WindowedRun.Run(options, rt => GameBoot.Boot(rt, options));
+        if (options.Headless) return RunHeadless(options);
+        // The records' JSON contracts are prepared while the window opens.
+        GameBoot.WarmUp();
+        return WindowedRun.Run(options, rt => GameBoot.Boot(rt, options));
     }
 
     private static int RunHeadless(AppOptions o)

@@ -5,6 +5,8 @@ public static class WindowedRun
 {
     public static int Run(AppOptions o, Action<Runtime> boot)
     {
+        var startup = o.StartupReport != null ? new StartupReport(o.StartupReport) : null;
+        startup?.Mark("main");
         using var rt = new Runtime(new RuntimeOptions
         {
             Clock = TimeProvider.System,
@@ -13,8 +15,11 @@ public static class WindowedRun
             ScreenHeight = o.Height,
             Headless = false,
         });
+        startup?.Mark("runtime");
         using var window = new RaylibWindow(rt, o.Width, o.Height);
+        startup?.Mark("window");
         boot(rt);
+        startup?.Mark("boot");
 
         var runner = o.Script != null ? ScriptRunner.FromFile(o.Script, rt, window.SaveScreenshot) : null;
         int frame = 0, maxFrames = o.Frames > 0 ? o.Frames : o.Screenshot != null && runner == null ? 30 : 0;
@@ -23,6 +28,7 @@ public static class WindowedRun
             if (runner != null && !runner.BeforeFrame()) break;
             window.Frame();
             frame++;
+            if (startup != null && frame == 1) { startup.Mark("first frame"); startup.Write(); }
             if (maxFrames > 0 && frame >= maxFrames) break;
         }
         if (o.Screenshot != null) { window.SaveScreenshot(o.Screenshot); window.Render(); }

@@ -13,6 +13,21 @@ public static class GameBoot
         "fov", "pose", "dress",
     ];
 
+    /// <summary>Prepares the JSON contracts of the records read at start-up on a worker thread, so that the boot that
+    /// follows (after the window opens) finds them ready. Call as early as possible; safe to skip.</summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            foreach (var t in new[] { typeof(GameData), typeof(PlatformSettings), typeof(PanelManager.PanelInfos), typeof(_SDKData), typeof(UnLockManager.UnlockInfos) })
+                JsonDefaults.Options.GetTypeInfo(t);
+            PlayerData.Compact.GetTypeInfo(typeof(PlayerData));
+            System.Text.Json.JsonSerializerOptions.Default.GetTypeInfo(typeof(int));
+            System.Text.Json.JsonSerializerOptions.Default.GetTypeInfo(typeof(string));
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException) { _ = e; }
+    });
+
     public static void Boot(Runtime rt, AppOptions options)
     {
         foreach (var r in GameModules.All) r(rt, options);

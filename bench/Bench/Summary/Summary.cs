@@ -11,6 +11,7 @@ public static class Summary
     public static readonly IGoalBench[] Benches =
     [
         new LogicGoal(),
+        new StartGoal(),
         new MemoryGoal(),
     ];
 

@@ -335,19 +335,42 @@ public static class SoundSynth
     /// <summary>Wraps samples as a clip, keeping the peak at or below 0.9.</summary>
     public static AudioClip Clip(string name, float[] samples) => new(name, Normalize(samples), Rate, 1);
 
-    /// <summary>Renders a clip once per name; later calls share it.</summary>
+    /// <summary>Renders a clip once per name (or reads it from the <see cref="ContentCache"/>); later calls share it.</summary>
     public static AudioClip Cached(string name, Func<float[]> render)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(name, out var c) && !c.IsDestroyed) return c;
-            c = Clip(name, render());
+            c = Clip(name, ContentCache.Samples(name, render));
             Cache[name] = c;
             return c;
         }
     }
 
+    private static readonly Dictionary<string, Func<float[]>> Renderers = new(StringComparer.Ordinal);
+
     /// <summary>Registers a lazily rendered clip under <paramref name="path"/> so <c>Resources.Load&lt;AudioClip&gt;(path)</c> finds it.</summary>
     public static void Register(string path, Func<float[]> render)
-        => Runtime.Current.Resources.Register(path, () => Cached(path, render));
+    {
+        lock (Cache) Renderers[path] = render;
+        Runtime.Current.Resources.Register(path, () => Cached(path, render));
+    }
+
+    /// <summary>True when the clip registered under <paramref name="path"/> can be loaded without rendering it now
+    /// (or is no synthesized clip at all).</summary>
+    public static bool IsReady(string path)
+    {
+        lock (Cache) return !Renderers.ContainsKey(path) || (Cache.TryGetValue(path, out var c) && !c.IsDestroyed);
+    }
+
+    /// <summary>Renders the clip registered under <paramref name="path"/> on a worker thread; done at once when it is ready.</summary>
+    public static Task Prepare(string path)
+    {
+        Func<float[]>? render;
+        lock (Cache)
+        {
+            if (!Renderers.TryGetValue(path, out render) || (Cache.TryGetValue(path, out var c) && !c.IsDestroyed)) return Task.CompletedTask;
+        }
+        return Task.Run(() => Cached(path, render));
+    }
 }

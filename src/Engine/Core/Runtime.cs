@@ -91,6 +91,8 @@ public sealed class Runtime : IDisposable
         PetPark.Engine.Time.StartStamp = Clock.GetTimestamp();
         Scenes = new SceneManagerCore(this);
         Events = new EventSystem(this);
+        // A window run keeps painted and synthesized content between runs; headless runs make it afresh.
+        ContentCache.Folder = Headless ? null : System.IO.Path.Combine(DataDir, "cache");
         Resources = new ResourceRegistry(options.ResourceRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "data"));
         Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"));
         foreach (var t in typeof(Runtime).Assembly.GetTypes()

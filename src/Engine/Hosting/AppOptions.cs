@@ -18,6 +18,8 @@ public sealed class AppOptions
     public int Frames;
     public string? DataDir;
     public string? Scene;
+    /// <summary>Where to write how long start-up took, up to the first frame on screen.</summary>
+    public string? StartupReport;
     public int Width = 1334, Height = 750;
     public readonly Dictionary<string, string> Values = new(StringComparer.OrdinalIgnoreCase);
 
@@ -41,6 +43,7 @@ public sealed class AppOptions
                 case "--frames": o.Frames = ParseFrames(Next()); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--scene": o.Scene = Next(); break;
+                case "--startup-report": o.StartupReport = Next(); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Next()); break;
                 default:
                     if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2) throw new CommandLineException($"unknown argument '{a}'");

@@ -11,13 +11,14 @@ public static class Sprites
 {
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Returns the cached sprite for <paramref name="key"/>, painting it on first use.</summary>
+    /// <summary>Returns the cached sprite for <paramref name="key"/>, painting it on first use (a window run keeps it on
+    /// disk for the next start).</summary>
     public static Sprite Get(string key, Func<Sprite> paint)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(key, out var s) && !s.IsDestroyed && !s.texture.IsDestroyed) return s;
-            s = paint();
+            s = ContentCache.Sprite(key, paint);
             s.name = key; s.texture.name = key;
             Cache[key] = s;
             return s;

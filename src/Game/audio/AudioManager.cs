@@ -50,8 +50,39 @@ public sealed class AudioManager : Behaviour
         return src;
     }
 
-    /// <summary>Makes the named track the looping music, playing it when music is on; an unknown name changes nothing.</summary>
+    private string? _pendingBgm;
+    private bool _bgmStopped;
+
+    /// <summary>Makes the named track the looping music, playing it when music is on; an unknown name changes nothing.
+    /// In a window a track not yet synthesized is made off the main thread, starting after this frame is on screen,
+    /// and plays once it is ready.</summary>
     public void setBgm(string bgmname)
+    {
+        var path = MusicFolder + bgmname;
+        _bgmStopped = false;
+        if (!Runtime.Current.Headless && !SoundSynth.IsReady(path))
+        {
+            bool first = _pendingBgm == null;
+            _pendingBgm = bgmname;
+            if (!first) return;
+            var main = SynchronizationContext.Current;
+            Runtime.Current.MainThread.Post(() => SoundSynth.Prepare(path).ContinueWith(_ => main?.Post(_ => PendingReady(), null), TaskScheduler.Default));
+            return;
+        }
+        _pendingBgm = null;
+        ApplyBgm(bgmname);
+    }
+
+    private void PendingReady()
+    {
+        if (_pendingBgm is not { } name || IsDestroyed) return;
+        _pendingBgm = null;
+        if (!SoundSynth.IsReady(MusicFolder + name)) { setBgm(name); return; }
+        ApplyBgm(name);
+        if (_bgmStopped) bgm.Stop();
+    }
+
+    private void ApplyBgm(string bgmname)
     {
         var clip = Resources.Load<AudioClip>(MusicFolder + bgmname);
         if (clip == null) return;
@@ -63,12 +94,14 @@ public sealed class AudioManager : Behaviour
     public void stopBgm()
     {
         yinxiaoRecord = isYinxiaoPlay;
+        _bgmStopped = true;
         bgm.Stop();
     }
 
     public void playBgm()
     {
         isYinxiaoPlay = yinxiaoRecord;
+        _bgmStopped = false;
         bgm.Play();
     }
 

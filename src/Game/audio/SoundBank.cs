@@ -29,13 +29,14 @@ public static class SoundBank
         _ = options;
         foreach (var name in EffectNames) SoundSynth.Register(Effects + name, () => Effect(name));
         foreach (var name in MusicNames) SoundSynth.Register(Music + name, () => Track(name).Render(true));
-        // A window run renders the music in the background, so a scene's first track starts without a hitch.
+        // A window run prepares the music in the background, so a scene's first track starts without a hitch; it starts
+        // once the first frame is on screen (posted twice: the first post runs during that frame).
         if (!rt.Headless)
-            Task.Run(() =>
+            rt.MainThread.Post(() => rt.MainThread.Post(() => Task.Run(() =>
             {
                 try { foreach (var name in MusicNames) SoundSynth.Cached(Music + name, () => Track(name).Render(true)); }
                 catch (Exception e) { Log.Warning($"===> music not prepared: {e.Message}"); }
-            });
+            })));
         foreach (var n in Enum.GetValues<SoundName>())
         {
             if (n == SoundName.None) continue;
