@@ -36,9 +36,10 @@ public static class WindowedRun
         return Finish(rt, o, runner);
     }
 
-    /// <summary>Writes the state snapshot if asked; 1 when the script failed.</summary>
+    /// <summary>Quits: writes unsaved changes, then the state snapshot if asked; 1 when the script failed.</summary>
     public static int Finish(Runtime rt, AppOptions o, ScriptRunner? runner)
     {
+        rt.Flush();
         if (o.StateOut != null)
         {
             // The state file's folder is never created: a mistyped path is reported rather than made.

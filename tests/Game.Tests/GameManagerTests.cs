@@ -8,7 +8,12 @@ public class GameManagerTests : IDisposable
     private readonly GameTestHost _t = new();
     public void Dispose() => _t.Dispose();
 
-    private int SavedMoney() => JsonSerializer.Deserialize<GameData>(File.ReadAllText(_t.RecordPath), JsonDefaults.Options)!.money;
+    /// <summary>The money on disk once the frame has ended.</summary>
+    private int SavedMoney()
+    {
+        _t.Frame();
+        return _t.Saved.money;
+    }
 
     [Fact]
     public void Paying_exactly_the_balance_succeeds_and_paying_more_changes_nothing()

@@ -93,7 +93,7 @@ public class GameRecordTests : IDisposable
     [Fact]
     public void A_corrupt_record_is_kept_aside_and_replaced_by_its_backup()
     {
-        Start(t => { t.Game.addMoney(3); t.Game.addMoney(4); });
+        Start(t => { t.Game.addMoney(3); t.Frame(); t.Game.addMoney(4); });
         File.WriteAllText(RecordPath, "{ \"money\": 7, \"pets\": [");
         Start(t =>
         {
@@ -124,12 +124,47 @@ public class GameRecordTests : IDisposable
         Start(t =>
         {
             t.Game.addMoney(10);
-            AtomicFile.FaultInjector = p => { if (p == point) throw new IOException("power lost"); };
+            t.Frame();
+            AtomicFile.FaultInjector = (p, _) => { if (p == point) throw new IOException("power lost"); };
             t.Game.addMoney(5);
-            AtomicFile.FaultInjector = null;
+            t.Frame();
+            t.Kill(); // the power is gone: no write at quit
         });
         Assert.Equal(10, Start(t => t.Game.Money));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void Ten_coins_in_one_frame_are_one_write_of_the_record_at_the_end_of_the_frame()
+    {
+        Start(t =>
+        {
+            Assert.Equal(0, t.Game.Money);
+            t.Frame();
+            int writes = 0;
+            AtomicFile.FaultInjector = (p, file) => { if (p == "temp-written" && file == t.RecordPath) writes++; };
+            for (int i = 0; i < 10; i++) t.Game.addMoney(1);
+            Assert.Equal((0, 0), (writes, t.Saved.money));
+            t.Frame();
+            Assert.Equal((1, 10), (writes, t.Saved.money));
+            t.Frame();
+            Assert.Equal(1, writes);
+        });
+    }
+
+    [Fact]
+    public void A_kill_loses_only_what_its_frame_changed_and_a_quit_loses_nothing()
+    {
+        Start(t =>
+        {
+            t.Game.addMoney(2);
+            t.Frame();
+            t.Game.addMoney(40);
+            t.Kill();
+        });
+        Assert.Equal(2, Start(t => t.Game.Money));
+        Start(t => t.Game.addMoney(1));
+        Assert.Equal(3, Start(t => t.Game.Money));
     }
 
     [Fact]

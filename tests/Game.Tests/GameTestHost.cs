@@ -290,6 +290,10 @@ public sealed class GameTestHost : IDisposable
     /// <summary>The state snapshot the app writes with --state-out.</summary>
     public System.Text.Json.Nodes.JsonObject State() => Host.State();
 
+    /// <summary>Ends the run as a killed process would: what the current frame changed is not written.</summary>
+    public void Kill() => Host.Kill();
+
+    /// <summary>Quits: unsaved changes are written.</summary>
     public void Dispose() => Host.Dispose();
 }
 

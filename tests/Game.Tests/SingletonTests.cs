@@ -36,6 +36,7 @@ public class SingletonTests : IDisposable
         var gm = _t.Game;
         Assert.True(gm.IsPhone);
         Assert.Equal("1", gm.gameData.version);
+        _t.Frame();
         Assert.True(File.Exists(_t.RecordPath));
     }
 }

@@ -49,6 +49,8 @@ public sealed class Runtime : IDisposable
     private readonly List<(EngineObject obj, float due)> _pendingDestroy = new();
     private readonly List<IRuntimeSystem> _systems = new();
     private readonly List<GameObject> _doomed = new();
+    private readonly List<IFlushable> _flushables = new();
+    private bool _disposed, _killed;
     private bool _compactNeeded;
     private float _fixedAccumulator;
     private readonly SynchronizationContext? _previousContext;
@@ -70,7 +72,7 @@ public sealed class Runtime : IDisposable
     public IBackend? Backend { get; set; }
     public Random Random { get; set; } = new();
     /// <summary>See <see cref="AtomicFile.FaultInjector"/>.</summary>
-    internal Action<string>? fileFaultInjector;
+    internal Action<string, string>? fileFaultInjector;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -95,18 +97,47 @@ public sealed class Runtime : IDisposable
         ContentCache.Folder = Headless ? null : System.IO.Path.Combine(DataDir, "cache");
         Resources = new ResourceRegistry(options.ResourceRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "data"));
         Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"));
+        _flushables.Add(Prefs);
         foreach (var t in typeof(Runtime).Assembly.GetTypes()
                      .Select(t => (t, a: t.GetCustomAttribute<RuntimeSystemAttribute>()))
                      .Where(p => p.a != null).OrderBy(p => p.a!.Order))
             AddSystem((IRuntimeSystem)Activator.CreateInstance(t.t)!);
     }
 
+    /// <summary>Ends the run: unsaved changes are written (quit), unless the run was <see cref="Kill"/>ed.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_killed && _current == this) Flush();
         if (_current == this) _current = null;
         // Continuations must not be queued to a loop that no longer runs.
         if (SynchronizationContext.Current == _context) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Log.CloseFile();
+    }
+
+    /// <summary>Ends the run as a killed process would: nothing unsaved is written.</summary>
+    internal void Kill()
+    {
+        _killed = true;
+        Dispose();
+    }
+
+    // ---- saving ----
+    /// <summary>Adds a store to <see cref="Flush"/> (once).</summary>
+    public void AddFlushable(IFlushable f)
+    {
+        if (!_flushables.Contains(f)) _flushables.Add(f);
+    }
+
+    /// <summary>Writes every store with unsaved changes (the preferences, the game record…). The frame ends with it;
+    /// the app calls it at quit and when its window loses focus.</summary>
+    public void Flush()
+    {
+        for (int i = 0; i < _flushables.Count; i++)
+        {
+            try { _flushables[i].Flush(); } catch (Exception e) { Log.Exception(e, null); }
+        }
     }
 
     // ---- systems ----
@@ -200,6 +231,7 @@ public sealed class Runtime : IDisposable
             _pendingStart.RemoveAll(Gone);
             _compactNeeded = false;
         }
+        Flush();
         Input.EndFrame();
     }
 

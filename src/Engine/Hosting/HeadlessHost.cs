@@ -60,6 +60,13 @@ public sealed class HeadlessHost : IDisposable
 
     public System.Text.Json.Nodes.JsonObject State() => StateReport.Build(Runtime);
 
+    /// <summary>Ends the run as a killed process would: nothing unsaved is written.</summary>
+    public void Kill()
+    {
+        Runtime.Kill();
+        Dispose();
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();

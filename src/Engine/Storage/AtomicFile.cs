@@ -5,8 +5,9 @@ namespace PetPark.Engine;
 /// <summary>Replaces files so a crash at any moment leaves either the old or the new content.</summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook of the current runtime: throws at a named point of the write ("temp-written", "before-rename").</summary>
-    internal static Action<string>? FaultInjector
+    /// <summary>Test hook of the current runtime, told each named point of a write ("temp-written", "before-rename")
+    /// and the file written; throwing there fails the write at that point.</summary>
+    internal static Action<string, string>? FaultInjector
     {
         get => Runtime.HasCurrent ? Runtime.Current.fileFaultInjector : null;
         set => Runtime.Current.fileFaultInjector = value;
@@ -25,12 +26,12 @@ public static class AtomicFile
             {
                 var bytes = new UTF8Encoding(false).GetBytes(text);
                 fs.Write(bytes);
-                FaultInjector?.Invoke("temp-written");
+                FaultInjector?.Invoke("temp-written", path);
                 fs.Flush(true);
             }
             if (backupPath != null && File.Exists(path))
                 File.Copy(path, backupPath, true);
-            FaultInjector?.Invoke("before-rename");
+            FaultInjector?.Invoke("before-rename", path);
             File.Move(tmp, path, true);
         }
         finally

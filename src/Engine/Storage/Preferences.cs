@@ -3,11 +3,13 @@ using System.Text.Json.Nodes;
 
 namespace PetPark.Engine;
 
-/// <summary>Key-value store of ints, floats and texts, written through to one JSON file.</summary>
-public sealed class Preferences
+/// <summary>Key-value store of ints, floats and texts kept in one JSON file; changes are written once per frame
+/// (see <see cref="DeferredFile"/>), or at once by <see cref="Save"/>.</summary>
+public sealed class Preferences : IFlushable
 {
     private readonly string _path;
     private readonly Dictionary<string, JsonValue> _values = new(StringComparer.Ordinal);
+    private readonly DeferredFile _file;
 
     private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
 
@@ -16,6 +18,7 @@ public sealed class Preferences
     public Preferences(string path)
     {
         _path = path;
+        _file = new DeferredFile(path, () => ToJson().ToJsonString(JsonDefaults.Options), "preferences");
         var text = AtomicFile.TryRead(path);
         if (text == null) return;
         string? problem;
@@ -46,8 +49,8 @@ public sealed class Preferences
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) { if (_values.Remove(key)) Save(); }
-    public void DeleteAll() { _values.Clear(); Save(); }
+    public void DeleteKey(string key) { if (_values.Remove(key)) _file.MarkDirty(); }
+    public void DeleteAll() { _values.Clear(); _file.MarkDirty(); }
 
     public int GetInt(string key, int def = 0)
     {
@@ -75,7 +78,7 @@ public sealed class Preferences
     public void SetFloat(string key, float v) => Set(key, JsonSerializer.SerializeToElement((double)v));
     public void SetString(string key, string v) => Set(key, JsonSerializer.SerializeToElement(v ?? ""));
 
-    private void Set(string key, JsonElement e) { _values[key] = JsonValue.Create(e)!; Save(); }
+    private void Set(string key, JsonElement e) { _values[key] = JsonValue.Create(e)!; _file.MarkDirty(); }
 
     /// <summary>A snapshot of every value, for state dumps.</summary>
     public Dictionary<string, object?> Snapshot() => _values.ToDictionary(p => p.Key, p => (object?)p.Value.ToJsonString());
@@ -88,11 +91,13 @@ public sealed class Preferences
         return obj;
     }
 
-    public void Save()
-    {
-        try { AtomicFile.WriteAllText(_path, ToJson().ToJsonString(JsonDefaults.Options)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Cannot save preferences: {e.Message}"); }
-    }
+    /// <summary>Writes unsaved changes now instead of at the end of the frame.</summary>
+    public void Save() => _file.Flush();
+
+    /// <summary>Unsaved changes are waiting for the next flush.</summary>
+    public bool Dirty => _file.Dirty;
+
+    public void Flush() => _file.Flush();
 }
 
 public static class PlayerPrefs

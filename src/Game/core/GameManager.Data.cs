@@ -14,6 +14,10 @@ public sealed partial class GameManager
     /// <summary>The previous good copy, kept by every save.</summary>
     public string BackupPath() => JsonPath() + ".bak";
 
+    private DeferredFile? _record;
+    private DeferredFile Record => _record ??= new DeferredFile(JsonPath(),
+        () => gameData == null ? null : JsonSerializer.Serialize(gameData, JsonDefaults.Options), FileName, BackupPath());
+
     /// <summary>Loads the record at start-up: the saved file (egg prices refreshed from the packaged record),
     /// else the packaged record, which is then saved. A broken file is kept aside and replaced by the backup or the packaged record.</summary>
     public void ParsePathJson()
@@ -41,16 +45,11 @@ public sealed partial class GameManager
         SavePathJson();
     }
 
-    /// <summary>Writes the record atomically (keeping the previous file as backup) and raises <see cref="DataChange"/>.</summary>
+    /// <summary>Marks the record changed and raises <see cref="DataChange"/>. The record is written atomically (keeping
+    /// the previous file as backup) once, at the end of the frame, however many changes the frame made.</summary>
     public void SavePathJson()
     {
-        if (gameData != null)
-        {
-            var text = JsonSerializer.Serialize(gameData, JsonDefaults.Options);
-            try { AtomicFile.WriteAllText(JsonPath(), text, BackupPath()); }
-            catch (IOException e) { Log.Error($"===> cannot save GameData.json: {e.Message}"); }
-            catch (UnauthorizedAccessException e) { Log.Error($"===> cannot save GameData.json: {e.Message}"); }
-        }
+        if (gameData != null) Record.MarkDirty();
         DataChange.Invoke();
     }
 

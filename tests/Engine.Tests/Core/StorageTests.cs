@@ -112,7 +112,7 @@ public class StorageTests : IDisposable
         using var host = new HeadlessHost();
         var path = Path.Combine(_dir, "record.json");
         AtomicFile.WriteAllText(path, "old");
-        AtomicFile.FaultInjector = p => { if (p == point) throw new IOException("injected at " + p); };
+        AtomicFile.FaultInjector = (p, _) => { if (p == point) throw new IOException("injected at " + p); };
         Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new"));
         AtomicFile.FaultInjector = null;
         Assert.Equal("old", File.ReadAllText(path));
@@ -124,15 +124,38 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Preference_changes_are_written_once_at_the_end_of_their_frame()
+    {
+        using (var host = new HeadlessHost(_dir))
+        {
+            int writes = 0;
+            AtomicFile.FaultInjector = (p, _) => { if (p == "temp-written") writes++; };
+            for (int i = 0; i < 10; i++) PlayerPrefs.SetInt("food", i);
+            PlayerPrefs.DeleteKey("none");
+            Assert.Equal(0, writes);
+            host.Frame();
+            Assert.Equal(1, writes);
+            host.Frame();
+            Assert.Equal(1, writes);
+            PlayerPrefs.SetInt("food", 20);
+            host.Kill();
+        }
+        using (new HeadlessHost(_dir))
+            Assert.Equal(9, PlayerPrefs.GetInt("food"));
+    }
+
+    [Fact]
     public void A_fault_while_saving_preferences_keeps_the_previous_file()
     {
-        using (new HeadlessHost(_dir))
+        using (var host = new HeadlessHost(_dir))
         {
             PlayerPrefs.SetInt("level", 1);
-            AtomicFile.FaultInjector = p => throw new IOException("disk full");
-            PlayerPrefs.SetInt("level", 2); // logged, not thrown
+            host.Frame();
+            AtomicFile.FaultInjector = (_, _) => throw new IOException("disk full");
+            PlayerPrefs.SetInt("level", 2);
+            host.Frame(); // logged, not thrown
             Assert.Equal(2, PlayerPrefs.GetInt("level"));
-            AtomicFile.FaultInjector = null;
+            host.Kill(); // the disk never recovers before the end
         }
         using (new HeadlessHost(_dir))
             Assert.Equal(1, PlayerPrefs.GetInt("level"));

@@ -173,6 +173,7 @@ public class IncubationTests : IDisposable
         Assert.Equal(new[] { 0, 3 }, n.Manager.fuhuaInfos.Select(r => r.pet_id));
         n.Manager.addFuhuaInfo(3);
         n.Manager.addFuhuaInfo(5);
+        n.Frame();
         Assert.Equal(new[] { 0, 3, 5 }, n.Saved.fuhuaInfos.Select(r => r.pet_id));
         Assert.Equal(0, n.Saved.pets[5].isLock);
         Assert.Equal(5, n.Incubator(2)!.pet.pet_id);
@@ -182,6 +183,7 @@ public class IncubationTests : IDisposable
         n.Manager.FuhuaqiClick(3, 3);
         n.Game.getPetbyId(3).isLock = 1;
         n.Manager.addFuhuaInfo(3);
+        n.Frame();
         Assert.Equal(new[] { 0, 3, 5 }, n.Saved.fuhuaInfos.Select(r => r.pet_id));
         Assert.Equal((0, ""), (n.Saved.pets[3].isLock, n.Saved.fuhuaInfos[1].last_feed_time));
     }
