@@ -414,7 +414,7 @@ public sealed class Runtime : IDisposable
             foreach (var r in _roots)
             {
                 if (r.name != parts[0] || (!includeInactive && !r.activeInHierarchy)) continue;
-                var t = r.transform.Find(parts[1]);
+                var t = includeInactive ? r.transform.Find(parts[1]) : FindActive(r.transform, parts[1].Split('/'), 0);
                 if (t != null && (includeInactive || t.gameObject.activeInHierarchy)) return t.gameObject;
             }
             return null;
@@ -422,6 +422,20 @@ public sealed class Runtime : IDisposable
         foreach (var r in _roots)
         {
             var f = FindDeep(r, nameOrPath, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first active node along <paramref name="names"/> below <paramref name="t"/>; siblings that share a
+    /// name are all tried, so an inactive one does not hide an active one.</summary>
+    private static Transform? FindActive(Transform t, string[] names, int i)
+    {
+        if (i == names.Length) return t;
+        foreach (var c in t.children)
+        {
+            if (c.name != names[i] || !c.gameObject.activeSelf) continue;
+            var f = FindActive(c, names, i + 1);
             if (f != null) return f;
         }
         return null;

@@ -31,6 +31,16 @@ public class ScriptRunTests : IDisposable
         return (code, JsonNode.Parse(File.ReadAllText(state))!.AsObject(), log);
     }
 
+    /// <summary>The packaged game record with its first <paramref name="grown"/> pets grown, as the app's data folder holds it.</summary>
+    private void GrownPets(int grown)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var record = JsonNode.Parse(File.ReadAllText(Script("../../src/Game/data/GameData.json")))!;
+        var pets = record["pets"]!.AsArray();
+        for (int i = 0; i < pets.Count; i++) pets[i]!["isLock"] = i < grown ? 1 : -1;
+        File.WriteAllText(Path.Combine(data, GameManager.FileName), record.ToJsonString());
+    }
+
     private static IEnumerable<string> Active(JsonObject state) => state["activeObjects"]!.AsArray().Select(n => (string)n!);
 
     [Fact]
@@ -58,6 +68,25 @@ public class ScriptRunTests : IDisposable
             Assert.True(log.Has("===> quit"));
             Assert.False(log.Has("still running after disagree"));
             Assert.True((int)state["frame"]! < 30);
+        }
+    }
+
+    [Fact]
+    public void Six_grown_pets_show_a_wish_bubble_within_two_minutes_and_the_snapshot_lists_it()
+    {
+        GrownPets(6);
+        var (code, state, log) = Run("six-pets-wish.txt");
+        using (log)
+        {
+            Assert.Equal(0, code);
+            var wishes = state["wishes"]!.AsArray();
+            Assert.Equal(6, wishes.Count);
+            // A shown wish's bubble is listed while it is up (a face over the pet hides it for a moment).
+            var up = wishes.Where(w => (bool)w!["shown"]! && w["bubble"] != null).ToList();
+            Assert.NotEmpty(up);
+            Assert.All(up, w => Assert.Equal("Canvas/park_overlays/animal_canvas", (string)w!["bubble"]!));
+            Assert.All(wishes.Where(w => !(bool)w!["shown"]!), w => Assert.Null(w!["bubble"]));
+            Assert.Contains("Canvas/park_overlays/animal_canvas/bubble/icon", Active(state));
         }
     }
 }
