@@ -51,6 +51,8 @@ public static class ParkScenes
 
         ParkWorld.Build(sceneName);
         ParkPickups.Build(sceneName);
+        ParkToys.Build(sceneName);
+        TreasureBox.Build(sceneName);
 
         var canvas = new GameObject("Canvas", true);
         canvas.AddComponent<Canvas>();
