@@ -4,18 +4,18 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>The park's advert treasure box (<see cref="VideoBox"/>): a little wooden chest with gold bands on the
-/// grass in front of the paths. Indoors in the main park, outdoors in the outdoor park.</summary>
+/// grass between the paths. Indoors in the main park, outdoors in the outdoor park.</summary>
 public static class TreasureBox
 {
     public const string Name = "VideoBox";
     public const string ChildName = "box";
-    public static readonly Vector3 Position = new(-2.9f, 0f, -2.45f);
+    public static readonly Vector3 Position = new(2.9f, 0f, -0.45f);
 
     public static VideoBox Build(string sceneName)
     {
         var go = new GameObject(Name) { layer = Layers.NameToLayer("build") };
         go.transform.position = Position;
-        go.transform.eulerAngles = new Vector3(0f, 15f, 0f);
+        go.transform.eulerAngles = new Vector3(0f, -15f, 0f);
         var c = go.AddComponent<BoxCollider>();
         c.size = new Vector3(0.7f, 0.6f, 0.5f);
         c.center = new Vector3(0f, 0.3f, 0f);
