@@ -37,10 +37,17 @@ public sealed unsafe class ShaderLibrary : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform float flipV;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec3 fragLight;
+        out vec3 fragRim;
         #ifdef TWO_SURFACES
         out float fragSurface;
         #endif
@@ -62,15 +69,27 @@ public sealed unsafe class ShaderLibrary : IDisposable
             fragNormal = (matNormal * vec4(n, 0.0)).xyz;
             fragPosition = (matModel * p).xyz;
             gl_Position = mvp * p;
+            // A wrapped directional light, ambient and a soft rim, per vertex.
+            fragLight = vec3(1.0);
+            fragRim = vec3(0.0);
+            if (unlit < 0.5) {
+                vec3 wn = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPosition);
+                if (dot(wn, v) < 0.0) wn = -wn;
+                float wrap = max((dot(wn, -lightDir) + 0.35) / 1.35, 0.0);
+                float r = 1.0 - max(dot(wn, v), 0.0);
+                fragLight = ambient + lightColor * wrap;
+                fragRim = lightColor * (r * r * r * 0.22);
+            }
         }
         """;
 
-    /// <summary>Vertex colour × material colour × texture; a wrapped directional light, ambient and a soft rim.</summary>
+    /// <summary>Vertex colour × material colour × texture, lit by the light the vertex stage worked out.</summary>
     private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
+        in vec3 fragLight;
+        in vec3 fragRim;
         #ifdef TWO_SURFACES
         in float fragSurface;
         uniform sampler2D texture1;
@@ -78,11 +97,6 @@ public sealed unsafe class ShaderLibrary : IDisposable
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform float unlit;
         uniform vec3 emission;
         out vec4 finalColor;
         void main() {
@@ -94,19 +108,11 @@ public sealed unsafe class ShaderLibrary : IDisposable
         #ifndef OPAQUE
             if (base.a < 0.004) discard;
         #endif
-            vec3 rgb = base.rgb;
-            if (unlit < 0.5) {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
-                if (dot(n, v) < 0.0) n = -n;
-                float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                rgb = base.rgb * (ambient + lightColor * wrap) + lightColor * rim;
-            }
+            vec3 rgb = base.rgb * fragLight + fragRim + emission;
         #ifdef OPAQUE
-            finalColor = vec4(rgb + emission, 1.0);
+            finalColor = vec4(rgb, 1.0);
         #else
-            finalColor = vec4(rgb + emission, base.a);
+            finalColor = vec4(rgb, base.a);
         #endif
         }
         """;

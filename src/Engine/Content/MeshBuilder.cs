@@ -287,6 +287,80 @@ public sealed class MeshBuilder
         return go;
     }
 
+    /// <summary>Cuts a mesh into tiles of <paramref name="tileSize"/> (world x and z) by where each triangle's centre
+    /// falls, so a camera can drop the tiles it does not see. Sub-meshes, colours and UVs are kept; tiles come in
+    /// order of x, then z.</summary>
+    public static List<Mesh> SplitIntoTiles(Mesh mesh, Vector2 tileSize)
+    {
+        var cells = new SortedDictionary<(int x, int z), List<int>>();
+        var v = mesh.vertices;
+        var subs = mesh.subMeshes.Length > 0 ? mesh.subMeshes : [(0, mesh.triangles.Length)];
+        for (int s = 0; s < subs.Length; s++)
+            for (int i = subs[s].start; i + 2 < subs[s].start + subs[s].count; i += 3)
+            {
+                var c = (v[mesh.triangles[i]] + v[mesh.triangles[i + 1]] + v[mesh.triangles[i + 2]]) / 3f;
+                var key = ((int)MathF.Floor(c.X / tileSize.X), (int)MathF.Floor(c.Z / tileSize.Y));
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
+                list.Add(i | s << 26);
+            }
+        var tiles = new List<Mesh>();
+        foreach (var (key, list) in cells)
+        {
+            var map = new Dictionary<int, int>();
+            var tri = new List<int>();
+            var starts = new List<(int start, int count)>();
+            int sub = -1;
+            foreach (var packed in list.OrderBy(p => p >> 26))
+            {
+                int s = packed >> 26, i = packed & ((1 << 26) - 1);
+                if (s != sub) { starts.Add((tri.Count, 0)); sub = s; }
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = mesh.triangles[i + k];
+                    if (!map.TryGetValue(src, out int dst)) map[src] = dst = map.Count;
+                    tri.Add(dst);
+                }
+                starts[^1] = (starts[^1].start, tri.Count - starts[^1].start);
+            }
+            var order = new int[map.Count];
+            foreach (var (src, dst) in map) order[dst] = src;
+            var tile = new Mesh
+            {
+                name = $"{mesh.name} {key.x},{key.z}",
+                vertices = order.Select(i => v[i]).ToArray(),
+                normals = mesh.normals.Length == v.Length ? order.Select(i => mesh.normals[i]).ToArray() : [],
+                uv = mesh.uv.Length == v.Length ? order.Select(i => mesh.uv[i]).ToArray() : [],
+                colors = mesh.colors.Length == v.Length ? order.Select(i => mesh.colors[i]).ToArray() : [],
+                triangles = tri.ToArray(),
+                subMeshes = mesh.subMeshes.Length > 0 ? starts.ToArray() : [],
+            };
+            tile.MarkChanged();
+            tiles.Add(tile);
+        }
+        return tiles;
+    }
+
+    /// <summary>A child object <paramref name="name"/> holding <paramref name="mesh"/> cut into tiles (<see cref="SplitIntoTiles"/>), one child each.</summary>
+    public static GameObject SpawnTiled(string name, Mesh mesh, Transform? parent, Vector2 tileSize, Material? material = null)
+    {
+        var go = GameObject.Create(name, parent);
+        foreach (var tile in TilesOf(mesh, tileSize)) Spawn(tile.name, tile, go.transform, default, material);
+        return go;
+    }
+
+    private static readonly Dictionary<Mesh, (Vector2 size, List<Mesh> tiles)> TileCache = new(ReferenceEqualityComparer.Instance);
+
+    private static List<Mesh> TilesOf(Mesh mesh, Vector2 tileSize)
+    {
+        lock (TileCache)
+        {
+            if (TileCache.TryGetValue(mesh, out var t) && t.size == tileSize && t.tiles.All(m => !m.IsDestroyed)) return t.tiles;
+            var tiles = SplitIntoTiles(mesh, tileSize);
+            TileCache[mesh] = (tileSize, tiles);
+            return tiles;
+        }
+    }
+
     /// <summary>Adds or updates the object's MeshFilter and MeshRenderer.</summary>
     public static MeshRenderer Attach(GameObject go, Mesh mesh, Material? material = null)
     {

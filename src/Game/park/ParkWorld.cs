@@ -82,9 +82,7 @@ public static class ParkWorld
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(200f, 2f, 200f);
         box.center = new Vector3(0f, -1f, 0f);
-        MeshBuilder.Attach(ground, MeshBuilder.Cached("park/ground", b => b
-            .Plane(new Vector2(70f, 40f), Palette.Grass, new Vector3(0f, 0f, 12f))
-            .Plane(new Vector2(MaxX - MinX + 1.2f, FarZ - NearZ + 0.9f), Palette.Grass.Shade(-0.06f), new Vector3(0f, 0.004f, (NearZ + FarZ) / 2f))));
+        MeshBuilder.Attach(ground, MeshBuilder.Cached("park/ground", GroundPlane));
 
         // Side walls keep a thrown pet on the park's ground; a throw never has depth, so no wall is needed in front.
         foreach (float x in new[] { MinX - 1.2f, MaxX + 1.2f })
@@ -99,6 +97,22 @@ public static class ParkWorld
         [
             new Vector2(MinX, NearZ), new Vector2(MaxX, NearZ), new Vector2(MaxX, FarZ), new Vector2(MinX, FarZ),
         ];
+    }
+
+    /// <summary>One ground plane, 70 × 40 m, with the walkable strip a shade darker: nine side-by-side patches, so no
+    /// pixel of grass is drawn twice.</summary>
+    private static MeshBuilder GroundPlane(MeshBuilder b)
+    {
+        float[] xs = [-35f, MinX - 0.6f, MaxX + 0.6f, 35f];
+        float[] zs = [-8f, NearZ - 0.45f, FarZ + 0.45f, 32f];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var size = new Vector2(xs[i + 1] - xs[i], zs[j + 1] - zs[j]);
+                var centre = new Vector3((xs[i] + xs[i + 1]) / 2f, 0f, (zs[j] + zs[j + 1]) / 2f);
+                b.Plane(size, i == 1 && j == 1 ? Palette.Grass.Shade(-0.06f) : Palette.Grass, centre);
+            }
+        return b;
     }
 
     private static void BuildObstacles()

@@ -7,7 +7,8 @@ namespace PetPark.Game;
 /// Decorative scenery of the park scenes: a sky backdrop with a sun and drifting clouds, hills, rows of trees,
 /// a picket fence behind the facility strip, flower beds, sandy paths along the pets' rows and a few touches
 /// per scene (a pond and a windmill in the outdoor park, mushrooms and a rainbow at the merge station).
-/// Everything stays off the walkable strip and the facility slots; static pieces are merged into a few meshes.
+/// Everything stays off the walkable strip and the facility slots; static pieces are merged into a few meshes, cut
+/// into tiles for the camera to drop what it does not see.
 /// </summary>
 public static class ParkScenery
 {
@@ -22,9 +23,10 @@ public static class ParkScenery
         var root = new GameObject(RootName);
         var rnd = new Random(StableSeed(sceneName));
         MeshBuilder.Spawn("Sky", SkyMesh(), root.transform, new Vector3(0, 0, 45f), new Material(Color.white) { unlit = true, name = "Sky" });
+        // The far hills are few triangles and mostly in view: one mesh. The trees and the garden are cut into tiles.
         MeshBuilder.Spawn("Hills", MeshBuilder.Cached("park/hills/" + sceneName, b => Hills(b, new Random(StableSeed(sceneName) + 1))), root.transform);
-        MeshBuilder.Spawn("Trees", MeshBuilder.Cached("park/trees/" + sceneName, b => Trees(b, new Random(StableSeed(sceneName) + 2), sceneName)), root.transform);
-        MeshBuilder.Spawn("Garden", MeshBuilder.Cached("park/garden/" + sceneName, b => Garden(b, new Random(StableSeed(sceneName) + 3), sceneName)), root.transform);
+        MeshBuilder.SpawnTiled("Trees", MeshBuilder.Cached("park/trees/" + sceneName, b => Trees(b, new Random(StableSeed(sceneName) + 2), sceneName)), root.transform, TreeTiles);
+        MeshBuilder.SpawnTiled("Garden", MeshBuilder.Cached("park/garden/" + sceneName, b => Garden(b, new Random(StableSeed(sceneName) + 3), sceneName)), root.transform, GardenTiles);
         for (int i = 0; i < 6; i++)
         {
             var cloud = MeshBuilder.Spawn("Cloud", SceneryPieces.CloudMesh(i % 3), root.transform,
@@ -33,6 +35,9 @@ public static class ParkScenery
             cloud.AddComponent<CloudDrift>().speed = 0.15f + (float)rnd.NextDouble() * 0.2f;
         }
     }
+
+    /// <summary>Tile sizes (x, z) of the static scenery, so the camera draws only the tiles it sees.</summary>
+    public static readonly Vector2 TreeTiles = new(8f, 8f), GardenTiles = new(6f, 5f);
 
     private static Mesh SkyMesh() => SceneryPieces.SkyMesh();
 

@@ -4,9 +4,10 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>
-/// Builds the low-poly pet models: a rig of named joints (see <see cref="PetRig"/>), one body mesh with a detail
-/// material and a textured fur material, separate ears, eyes, limbs and tail on their joints, and an
-/// <see cref="Animator"/> running <see cref="PetMotions.Controller"/>. Models face +Z with their feet at the origin.
+/// Builds the low-poly pet models: a rig of named joints (see <see cref="PetRig"/>), body, ears, eyes, limbs and tail
+/// each carried by its joint, all in one skinned mesh on the body with a detail material and a textured fur material
+/// (one draw per pet), and an <see cref="Animator"/> running <see cref="PetMotions.Controller"/>. Models face +Z with
+/// their feet at the origin.
 /// </summary>
 public static class PetModels
 {
@@ -16,6 +17,10 @@ public static class PetModels
         public readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
         public Vector3 accessoryScale = Vector3.One;
         public Texture2D fur = null!;
+        /// <summary>Every part in one mesh (detail, then fur), each vertex on its part's joint.</summary>
+        public Mesh skin = null!;
+        /// <summary>The joints carrying the parts, in the order of the skin's bind poses.</summary>
+        public string[] bones = [];
     }
 
     private static readonly Dictionary<string, Geometry> Cache = new(StringComparer.Ordinal);
@@ -38,12 +43,12 @@ public static class PetModels
             var go = GameObject.Create(slash < 0 ? path : path[(slash + 1)..], parent.t);
             go.transform.localPosition = pos - parent.pos;
             byPath[path] = (go.transform, pos);
-            if (g.meshes.TryGetValue(path, out var mesh))
-            {
-                var mr = MeshBuilder.Attach(go, mesh);
-                mr.sharedMaterials = mesh.subMeshCount == 2 ? [DetailMaterial, fur] : [mesh.name.EndsWith("#fur", StringComparison.Ordinal) ? fur : DetailMaterial];
-            }
         }
+        var body = byPath[PetRig.Body].t.gameObject;
+        body.AddComponent<MeshFilter>().mesh = g.skin;
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMaterials = g.skin.subMeshCount == 2 ? [DetailMaterial, fur] : [g.skin.name.EndsWith("#fur", StringComparison.Ordinal) ? fur : DetailMaterial];
+        skin.bones = g.bones.Select(b => byPath[b].t).ToArray();
         byPath[PetRig.Hat].t.localScale = g.accessoryScale;
         byPath[PetRig.Glasses].t.localScale = g.accessoryScale;
         byPath[PetRig.Mouth].t.localScale = g.accessoryScale;
@@ -71,7 +76,7 @@ public static class PetModels
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(look.name, out var g) && g.meshes.Values.All(m => !m.IsDestroyed) && !g.fur.IsDestroyed) return g;
+            if (Cache.TryGetValue(look.name, out var g) && g.meshes.Values.All(m => !m.IsDestroyed) && !g.skin.IsDestroyed && !g.fur.IsDestroyed) return g;
             return Cache[look.name] = Generate(look);
         }
     }
@@ -264,7 +269,52 @@ public static class PetModels
         var t = new Part(L.fur, tail);
         Tail(t, L, tail);
         if (t.ToMesh(L.name + "_Tail") is { } tm) g.meshes[PetRig.Tail] = tm;
+        Skin(g, L.name);
         return g;
+    }
+
+    /// <summary>Joins the parts into <see cref="Geometry.skin"/>: each part's vertices placed at its joint's rest
+    /// position and bound to that joint; detail triangles first, fur triangles second.</summary>
+    private static void Skin(Geometry g, string name)
+    {
+        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color32>();
+        var bone = new List<byte>();
+        var detail = new List<int>(); var fur = new List<int>();
+        var bones = new List<string>(); var bind = new List<Matrix4x4>();
+        foreach (var (path, at) in g.joints)
+        {
+            if (!g.meshes.TryGetValue(path, out var m)) continue;
+            byte b = (byte)bones.Count;
+            bones.Add(path);
+            bind.Add(Matrix4x4.CreateTranslation(-at));
+            int v0 = pos.Count;
+            for (int i = 0; i < m.vertices.Length; i++)
+            {
+                pos.Add(m.vertices[i] + at); nrm.Add(m.normals[i]); uv.Add(m.uv[i]); col.Add(m.colors[i]); bone.Add(b);
+            }
+            bool furOnly = m.name.EndsWith("#fur", StringComparison.Ordinal);
+            var subs = m.subMeshes.Length > 0 ? m.subMeshes : [(0, m.triangles.Length)];
+            for (int s = 0; s < subs.Length; s++)
+            {
+                var into = furOnly || s == 1 ? fur : detail;
+                for (int i = subs[s].start; i < subs[s].start + subs[s].count; i++) into.Add(m.triangles[i] + v0);
+            }
+        }
+        var skin = new Mesh
+        {
+            name = name + (detail.Count == 0 ? "_Skin#fur" : "_Skin"),
+            vertices = pos.ToArray(),
+            normals = nrm.ToArray(),
+            uv = uv.ToArray(),
+            colors = col.ToArray(),
+            triangles = [.. detail, .. fur],
+            boneIndices = bone.ToArray(),
+            bindposes = bind.ToArray(),
+            subMeshes = fur.Count > 0 && detail.Count > 0 ? [(0, detail.Count), (detail.Count, fur.Count)] : [],
+        };
+        skin.MarkChanged();
+        g.skin = skin;
+        g.bones = bones.ToArray();
     }
 
     private static Color WithBlush(PetLook L) => L.accent.a < 1f ? Color.Hex("#FFB3C6") : Color.Lerp(L.accent, Color.Hex("#FF9EB8"), 0.5f);
