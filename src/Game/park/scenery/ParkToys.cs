@@ -10,7 +10,7 @@ public static class ParkToys
 {
     public const string HolderName = "Toys", DuckName = "duck", FlowerName = "spring_flower", HeadName = "head";
     public static readonly Vector3 DuckPosition = new(1.5f, 0f, -0.55f);
-    public static readonly Vector3 FlowerPosition = new(-1.7f, 0f, -0.6f);
+    public static readonly Vector3 FlowerPosition = new(-3.0f, 0f, -0.45f);
 
     public static void Build(string sceneName)
     {
