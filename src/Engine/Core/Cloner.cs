@@ -111,12 +111,12 @@ internal static class Cloner
         {
             var v = f.GetValue(c);
             if (v == null) continue;
-            var nv = CloneValue(v, f.FieldType, map);
+            var nv = CloneValue(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    private static object? CloneValue(object v, Type declared, CloneMap map)
+    private static object? CloneValue(object v, CloneMap map)
     {
         switch (v)
         {
@@ -124,14 +124,14 @@ internal static class Cloner
                 return map.map.TryGetValue(eo, out var m) ? m : eo;
             case Array arr when arr.GetType().GetElementType() is { } et && NeedsCopy(et):
                 var na = Array.CreateInstance(et, arr.Length);
-                for (int i = 0; i < arr.Length; i++) na.SetValue(arr.GetValue(i) is { } x ? CloneValue(x, et, map) : null, i);
+                for (int i = 0; i < arr.Length; i++) na.SetValue(arr.GetValue(i) is { } x ? CloneValue(x, map) : null, i);
                 return na;
             case Array arr2:
                 return arr2.Clone();
             case IList list when IsGeneric(v, typeof(List<>)):
                 var elem = v.GetType().GetGenericArguments()[0];
                 var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var item in list) nl.Add(item is { } x && NeedsCopy(elem) ? CloneValue(x, elem, map) : item);
+                foreach (var item in list) nl.Add(item is { } x && NeedsCopy(elem) ? CloneValue(x, map) : item);
                 return nl;
             case IDictionary dict when IsGeneric(v, typeof(Dictionary<,>)):
                 {
@@ -140,7 +140,7 @@ internal static class Cloner
                     var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
                     var nd = (IDictionary)Activator.CreateInstance(v.GetType(), comparer)!;
                     foreach (DictionaryEntry e in dict)
-                        nd[NeedsCopy(args[0]) ? CloneValue(e.Key, args[0], map)! : e.Key] = e.Value is { } ev && NeedsCopy(args[1]) ? CloneValue(ev, args[1], map) : e.Value;
+                        nd[NeedsCopy(args[0]) ? CloneValue(e.Key, map)! : e.Key] = e.Value is { } ev && NeedsCopy(args[1]) ? CloneValue(ev, map) : e.Value;
                     return nd;
                 }
             case IEnumerable set when IsGeneric(v, typeof(HashSet<>)):
@@ -149,7 +149,7 @@ internal static class Cloner
                     var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
                     var ns = Activator.CreateInstance(v.GetType(), comparer)!;
                     var add = v.GetType().GetMethod("Add")!;
-                    foreach (var item in set) add.Invoke(ns, new[] { item is { } x && NeedsCopy(elem2) ? CloneValue(x, elem2, map) : item });
+                    foreach (var item in set) add.Invoke(ns, new[] { item is { } x && NeedsCopy(elem2) ? CloneValue(x, map) : item });
                     return ns;
                 }
             case ICloneOnInstantiate co:

@@ -26,7 +26,4 @@ public static class PetRig
     public const string HipL = "Root_M/Hip_L";
     public const string HipR = "Root_M/Hip_R";
     public const string Tail = "Root_M/Tail_M";
-
-    /// <summary>Every path the game attaches accessories, tools and effects to.</summary>
-    public static readonly string[] AttachPaths = [RigRoot, Hat, Glasses, Backpack, Mouth, HandL, HandR, HeadPoint, Body];
 }
