@@ -13,6 +13,7 @@ public static class Summary
         new LogicGoal(),
         new StartGoal(),
         new MemoryGoal(),
+        new SoakGoal(),
     ];
 
     public static int Run(string[] args)
