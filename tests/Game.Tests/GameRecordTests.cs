@@ -80,7 +80,7 @@ public class GameRecordTests : IDisposable
         var saved = JsonSerializer.Deserialize<GameData>(File.ReadAllText(RecordPath), JsonDefaults.Options)!;
         saved.version = "0";
         saved.pets[1].price = 9999;
-        saved.pets.Add(new Pet { pet_id = saved.pets.Count, pet_path = "Extra", price = 77 });
+        saved.pets.Add(new Pet { pet_id = saved.pets.Count, pet_path = saved.pets[2].pet_path, price = 77 });
         File.WriteAllText(RecordPath, JsonSerializer.Serialize(saved, JsonDefaults.Options));
 
         var (loaded, packagedPrice) = Start(t => (t.Game.gameData, Packaged().pets[1].price));

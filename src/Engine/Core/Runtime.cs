@@ -85,6 +85,8 @@ public sealed class Runtime : IDisposable
         ScreenHeight = options.ScreenHeight;
         DataDir = options.DataDir ?? AppPaths.DefaultDataDir();
         Directory.CreateDirectory(DataDir);
+        // Saves interrupted by a kill leave their temporary files behind.
+        AtomicFile.DeleteTemporaries(DataDir);
         Log.OpenFile(System.IO.Path.Combine(DataDir, "log.txt"));
         MainThread = new MainThread(Clock);
         _previousContext = SynchronizationContext.Current;

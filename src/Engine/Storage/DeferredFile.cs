@@ -14,7 +14,8 @@ public interface IFlushable
 public sealed class DeferredFile : IFlushable
 {
     private readonly string _path;
-    private readonly string? _backupPath;
+    private readonly Func<string?> _backupPath;
+    private readonly Action? _written;
     private readonly Func<string?> _content;
     private readonly string _what;
     private bool _failing;
@@ -22,11 +23,19 @@ public sealed class DeferredFile : IFlushable
     /// <param name="content">The text to write, read at flush time; none skips the write.</param>
     /// <param name="what">Names the file in the log ("cannot save " + what).</param>
     public DeferredFile(string path, Func<string?> content, string what, string? backupPath = null)
+        : this(path, content, what, () => backupPath)
+    {
+    }
+
+    /// <param name="backupPath">Read at each write: where the previous file is kept, or none to keep nothing this time.</param>
+    /// <param name="written">Runs after each successful write.</param>
+    public DeferredFile(string path, Func<string?> content, string what, Func<string?> backupPath, Action? written = null)
     {
         _path = path;
         _content = content;
         _what = what;
         _backupPath = backupPath;
+        _written = written;
     }
 
     public bool Dirty { get; private set; }
@@ -46,9 +55,10 @@ public sealed class DeferredFile : IFlushable
         if (text == null) { Dirty = false; return; }
         try
         {
-            AtomicFile.WriteAllText(_path, text, _backupPath);
+            AtomicFile.WriteAllText(_path, text, _backupPath());
             Dirty = false;
             _failing = false;
+            _written?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

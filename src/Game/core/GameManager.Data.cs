@@ -15,35 +15,48 @@ public sealed partial class GameManager
     public string BackupPath() => JsonPath() + ".bak";
 
     private DeferredFile? _record;
+    // The previous file becomes the backup only when this run trusts it: loaded as valid, or written by this run.
     private DeferredFile Record => _record ??= new DeferredFile(JsonPath(),
-        () => gameData == null ? null : JsonSerializer.Serialize(gameData, JsonDefaults.Options), FileName, BackupPath());
+        () => gameData == null ? null : JsonSerializer.Serialize(gameData, JsonDefaults.Options), FileName,
+        () => _mainTrusted ? BackupPath() : null, () => _mainTrusted = true);
 
-    /// <summary>Loads the record at start-up: the saved file (egg prices refreshed from the packaged record),
-    /// else the packaged record, which is then saved. A broken file is kept aside and replaced by the backup or the packaged record.</summary>
+    /// <summary>Loads the record at start-up: the saved file (egg prices refreshed from the packaged record) when it
+    /// parses and passes <see cref="RecordCheck"/>; else its backup when that does; else the packaged record. A file that
+    /// fails is kept aside as broken; whatever was not loaded from the main file is saved at once.</summary>
     public void ParsePathJson()
     {
         Log.Info("===> gamemanager ParsePathJson");
         var packaged = LoadPackaged();
         var path = JsonPath();
-        if (!File.Exists(path))
-        {
-            gameData = packaged;
-            SavePathJson();
-            return;
-        }
-        var saved = TryParse(AtomicFile.TryRead(path), out var error);
+        var saved = Load(path, packaged, "GameData.json");
+        _mainTrusted = saved != null;
         if (saved != null)
         {
             gameData = RefreshPrices(saved, packaged);
             return;
         }
-        var aside = KeepAside(path);
-        Log.Error($"===> GameData.json cannot be read ({error}); kept as {Path.GetFileName(aside)}");
-        var backup = TryParse(AtomicFile.TryRead(BackupPath()), out _);
+        // A missing or broken main file: the backup holds the previous save.
+        var backup = Load(BackupPath(), packaged, "GameData.json.bak");
         if (backup != null) Log.Warning("===> GameData.json restored from its backup");
         gameData = backup != null ? RefreshPrices(backup, packaged) : packaged;
         SavePathJson();
     }
+
+    /// <summary>The record in <paramref name="path"/> when it parses and passes the check; none when the file is
+    /// missing, and none (the file kept aside as broken, the reason logged) when it fails.</summary>
+    private static GameData? Load(string path, GameData packaged, string name)
+    {
+        if (!File.Exists(path)) return null;
+        var data = TryParse(AtomicFile.TryRead(path), out var error);
+        if (data != null && RecordCheck.Problem(data, packaged) is { } problem) { data = null; error = problem; }
+        if (data != null) return data;
+        var aside = BrokenFiles.KeepAside(path, "broken", DateTexts.Now);
+        Log.Error($"===> {name} cannot be used ({error}){(aside != null ? "; kept as " + Path.GetFileName(aside) : "")}");
+        return null;
+    }
+
+    // True while the main file on disk is one this run loaded as valid or wrote itself: only such a file may become the backup.
+    private bool _mainTrusted;
 
     /// <summary>Marks the record changed and raises <see cref="DataChange"/>. The record is written atomically (keeping
     /// the previous file as backup) once, at the end of the frame, however many changes the frame made.</summary>
@@ -87,7 +100,7 @@ public sealed partial class GameManager
             return d.Normalized();
         }
         catch (JsonException e) { error = e.Message; return null; }
-        catch (NotSupportedException e) { error = e.Message; return null; }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException) { error = e.Message; return null; }
     }
 
     /// <summary>Egg prices always come from the packaged record, by position; extra saved pets keep theirs.</summary>
@@ -96,15 +109,5 @@ public sealed partial class GameManager
         int n = Math.Min(saved.pets.Count, packaged.pets.Count);
         for (int i = 0; i < n; i++) saved.pets[i].price = packaged.pets[i].price;
         return saved;
-    }
-
-    private static string KeepAside(string path)
-    {
-        var stamp = DateTexts.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.broken-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{path}.broken-{stamp}-{i}";
-        try { File.Move(path, aside); }
-        catch (IOException e) { Log.Error($"===> cannot move broken GameData.json aside: {e.Message}"); }
-        return aside;
     }
 }
