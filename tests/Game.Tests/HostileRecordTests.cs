@@ -119,7 +119,7 @@ public class HostileRecordTests : IDisposable
             if (used == "main") Assert.Empty(log.Errors);
             else if (content != null) Assert.Contains(log.Errors, e => e.StartsWith("===> GameData.json cannot be used"));
             // Saves after the start never turn the backup into anything but a record that loaded.
-            for (int i = 0; i < 3; i++) { h.Game.addMoney(1); }
+            for (int i = 0; i < 3; i++) { h.Game.addMoney(1); h.Runtime.Flush(); }
         }
         var aside = Directory.GetFiles(_dir, GameManager.FileName + ".broken-*");
         if (used == "main" || content == null) Assert.Empty(aside);
@@ -146,6 +146,26 @@ public class HostileRecordTests : IDisposable
         int bad = (main != "missing" ? 1 : 0) + (backup != "missing" ? 1 : 0);
         Assert.Equal(bad, Directory.GetFiles(_dir, "*.broken-*").Length);
         Assert.True(File.Exists(Main));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_written_is_logged_and_never_blocks_the_save()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Main, Case("valid"));
+        Directory.CreateDirectory(Backup);
+        using (var log = Log.Capture())
+        using (var h = new GameTestHost(_dir))
+        {
+            h.Game.addMoney(2);
+            h.Runtime.Flush();
+            h.Game.addMoney(3);
+            h.Runtime.Flush();
+            Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("Cannot keep GameData.json.bak"));
+            Assert.Empty(log.Errors);
+        }
+        using (var h = new GameTestHost(_dir))
+            Assert.Equal(10, h.Game.Money);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public static class Summary
         new StartGoal(),
         new MemoryGoal(),
         new SoakGoal(),
+        new BigRecordGoal(),
     ];
 
     public static int Run(string[] args)
