@@ -117,14 +117,14 @@ public sealed class UiRenderer(GpuResources gpu, UiFonts fonts)
         }
         var main = Final(t.color, t, alpha);
         // Bold: the same glyphs drawn twice, a twentieth of an em apart.
-        if (t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic) DrawLines(t, lines, m, pixelSize, new Vector2(t.fontSize * 0.05f, 0), main);
+        if (t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic) DrawLines(t, lines, m, pixelSize, new Vector2(t.drawnFontSize * 0.05f, 0), main);
         DrawLines(t, lines, m, pixelSize, Vector2.Zero, main);
     }
 
     private static float PixelSize(Text t)
     {
         var s = t.rectTransform.lossyScale;
-        return t.fontSize * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        return t.drawnFontSize * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 
     private void DrawLines(Text t, List<(TextLine line, Vector2 topLeft)> lines, Matrix4x4 m, float pixelSize, Vector2 offset, Color color)
@@ -132,13 +132,14 @@ public sealed class UiRenderer(GpuResources gpu, UiFonts fonts)
         var c = color.To32();
         if (c.a == 0) return;
         var measurer = Text.measurer;
+        int size = t.drawnFontSize;
         uint bound = 0;
         foreach (var (line, topLeft) in lines)
         {
             float x = topLeft.X + offset.X, top = topLeft.Y + offset.Y;
             foreach (int cp in line.codepoints)
             {
-                float adv = measurer.Advance(cp, t.fontSize);
+                float adv = measurer.Advance(cp, size);
                 if (cp != ' ' && fonts.TryGlyph(pixelSize, cp, out var font, out var q))
                 {
                     if (font.Texture.Id != bound)
@@ -148,7 +149,7 @@ public sealed class UiRenderer(GpuResources gpu, UiFonts fonts)
                         RL.Rlgl.SetTexture(bound);
                         RL.Rlgl.Begin((int)RL.DrawMode.Quads);
                     }
-                    float k = t.fontSize * UiFonts.EmPerAtlasHeight / font.BaseSize;
+                    float k = size * UiFonts.EmPerAtlasHeight / font.BaseSize;
                     float x0 = x + q.offsetX * k, x1 = x0 + q.width * k;
                     float y0 = top - q.offsetY * k, y1 = y0 - q.height * k;
                     float tw = font.Texture.Width, th = font.Texture.Height;

@@ -71,6 +71,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Set by the window backend; null when headless.</summary>
     public IBackend? Backend { get; set; }
     public Random Random { get; set; } = new();
+    /// <summary>Glyph metrics for this runtime's UI text; none: <see cref="Text.measurer"/>'s process-wide default.</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
     /// <summary>See <see cref="AtomicFile.FaultInjector"/>.</summary>
     internal Action<string, string>? fileFaultInjector;
 

@@ -99,6 +99,26 @@ public static class TextLayout
         return IsWide(cur) || IsWide(prev) && cur != ' ';
     }
 
+    /// <summary>The widest run that has no break opportunity (a word, or one wide character with its punctuation):
+    /// wrapping cannot make the text narrower than this without cutting a word.</summary>
+    public static float WidestUnbreakable(string text, float fontSize, ITextMeasurer m)
+    {
+        float widest = 0;
+        foreach (var para in (text ?? "").Replace("\r\n", "\n").Split('\n'))
+        {
+            var cps = Codepoints(para);
+            float run = 0;
+            for (int i = 0; i < cps.Length; i++)
+            {
+                if (i > 0 && CanBreakBefore(cps, i)) run = 0;
+                if (cps[i] == ' ') { run = 0; continue; }
+                run += m.Advance(cps[i], fontSize);
+                widest = MathF.Max(widest, run);
+            }
+        }
+        return widest;
+    }
+
     public static float Width(int[] cps, int start, int end, float size, ITextMeasurer m)
     {
         float w = 0;
@@ -107,12 +127,19 @@ public static class TextLayout
     }
 }
 
-/// <summary>A text label: size, colour, 9-way alignment, wrapping, optional outline and shadow.</summary>
+/// <summary>A text label: size, colour, 9-way alignment, wrapping, optional outline and shadow. With
+/// <see cref="resizeTextForBestFit"/> the font shrinks (down to <see cref="resizeTextMinSize"/>) until the laid-out
+/// text fits its rectangle.</summary>
 public class Text : Graphic
 {
     private static ITextMeasurer _measurer = new SimpleTextMeasurer();
-    /// <summary>The metrics every label is laid out with; the window backend replaces the headless default.</summary>
-    public static ITextMeasurer measurer { get => _measurer; set => _measurer = value ?? new SimpleTextMeasurer(); }
+    /// <summary>The metrics every label is laid out with: the current runtime's own when it has one, else the
+    /// process-wide default, which the window backend replaces with the real font's.</summary>
+    public static ITextMeasurer measurer
+    {
+        get => (Runtime.HasCurrent ? Runtime.Current.TextMeasurer : null) ?? _measurer;
+        set => _measurer = value ?? new SimpleTextMeasurer();
+    }
 
     public string text = "";
     public int fontSize = 28;
@@ -127,12 +154,56 @@ public class Text : Graphic
     /// <summary>Shadow offset in canvas units (x right, y up); zero draws none.</summary>
     public Vector2 shadowOffset;
     public Color shadowColor = new(0, 0, 0, 0.5f);
+    /// <summary>Shrink the font until the text fits the rectangle (wrapping first when it wraps).</summary>
+    public bool resizeTextForBestFit;
+    /// <summary>The smallest size best fit goes down to; below it the text is left to overflow.</summary>
+    public int resizeTextMinSize = 12;
 
-    public float lineHeight => measurer.LineHeight(fontSize) * lineSpacing;
+    private (string text, int size, int min, float w, float h, bool wrap, float spacing, ITextMeasurer m) _fitKey;
+    private int _fitSize;
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="fontSize"/>, or the best fit.</summary>
+    public int drawnFontSize => resizeTextForBestFit ? FitSize(measurer) : fontSize;
+
+    public float lineHeight => measurer.LineHeight(drawnFontSize) * lineSpacing;
 
     /// <summary>Lines as drawn inside the current rect.</summary>
-    public List<TextLine> GetLines() =>
-        TextLayout.Layout(text, fontSize, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, measurer);
+    public List<TextLine> GetLines() => LinesAt(drawnFontSize, measurer);
+
+    private List<TextLine> LinesAt(int size, ITextMeasurer m) =>
+        TextLayout.Layout(text, size, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, m);
+
+    /// <summary>The largest size from <see cref="fontSize"/> down to <see cref="resizeTextMinSize"/> at which the
+    /// text fits its rectangle with the metrics <paramref name="m"/>; the minimum when none does.</summary>
+    public int FitSize(ITextMeasurer m)
+    {
+        var r = rectTransform.rect;
+        var key = (text ?? "", fontSize, resizeTextMinSize, r.width, r.height, horizontalOverflow == HorizontalWrapMode.Wrap, lineSpacing, m);
+        if (key == _fitKey) return _fitSize;
+        int min = Math.Min(resizeTextMinSize, fontSize), size = fontSize;
+        while (size > min && Overflow(size, m) != null) size--;
+        _fitKey = key;
+        return _fitSize = size;
+    }
+
+    /// <summary>How the text at its drawn size (with the metrics <paramref name="m"/>) exceeds its rectangle: its
+    /// needed width and height, or null when it fits. A single line may be as tall as one em.</summary>
+    public Vector2? Overflow(ITextMeasurer m) => Overflow(resizeTextForBestFit ? FitSize(m) : fontSize, m);
+
+    private Vector2? Overflow(int size, ITextMeasurer m)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var r = rectTransform.rect;
+        var lines = LinesAt(size, m);
+        float w = 0;
+        foreach (var l in lines) w = MathF.Max(w, l.width);
+        // A wrapped line never cuts a word: a word wider than the rectangle does not fit.
+        if (horizontalOverflow == HorizontalWrapMode.Wrap) w = MathF.Max(w, TextLayout.WidestUnbreakable(text, size, m));
+        if (fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic) w += size * 0.05f;
+        float h = (lines.Count - 1) * m.LineHeight(size) * lineSpacing + size;
+        const float slack = 1f;
+        return w > r.width + slack || h > r.height + slack ? new Vector2(w, h) : null;
+    }
 
     /// <summary>Width of the widest line without wrapping.</summary>
     public float preferredWidth

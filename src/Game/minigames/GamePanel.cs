@@ -2,10 +2,13 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>The game list: four tiles, each opened by owning a pet; a tile leads to its game's scene.</summary>
+/// <summary>The game list: four tiles, each opened by owning a pet; a tile leads to its game's scene. A locked tile
+/// says which pet opens it and answers a tap with a wiggle and that hint; a game not built yet says so on its tile.</summary>
 public sealed class GamePanel : BasePanel
 {
     public const int AdvertCoins = 30;
+    /// <summary>Where the game list's notes stand: under the tiles, inside the card.</summary>
+    public const float NoteBottom = 155f;
 
     public Button? close_button;
     public Button? ad_button;
@@ -31,7 +34,7 @@ public sealed class GamePanel : BasePanel
             tile.onClick.AddListener(() =>
             {
                 Single<AudioManager>.Instance.playYinxiao("button");
-                if (!Runtime.Current.Scenes.Has(game_names[n].ToString())) { ComingSoon.Show(transform); return; }
+                if (!Runtime.Current.Scenes.Has(game_names[n].ToString())) { ComingSoon.Show(transform, null, NoteBottom); return; }
                 playGame(n);
             }, this);
             int id = unlockBypet[i];
@@ -39,9 +42,14 @@ public sealed class GamePanel : BasePanel
             var fresh = tile.transform.Find("new_image");
             fresh?.gameObject.SetActive(locked);
             if (locked && fresh?.Find("egg_image")?.GetComponent<Image>() is { } egg) egg.sprite = gm.getSprite(TextureType.EggIcon, id);
-            tile.transform.Find("gift_image")?.gameObject.SetActive(!locked);
+            string hint = locked ? MiniGameTexts.LockedBy(ShopTexts.PetName(gm.getPetbyId(id).pet_path)) : "";
+            if (locked && fresh?.Find("tip")?.GetComponent<Text>() is { } tip) tip.text = hint;
+            bool built = Runtime.Current.Scenes.Has(game_names[i].ToString());
+            tile.transform.Find("soon")?.gameObject.SetActive(!locked && !built);
+            tile.transform.Find("gift_image")?.gameObject.SetActive(!locked && built);
             tile.transform.Find("lock")?.gameObject.SetActive(locked);
             tile.interactable = !locked;
+            if (locked) (tile.GetComponent<LockedTile>() ?? tile.gameObject.AddComponent<LockedTile>()).hint = hint;
         }
     }
 

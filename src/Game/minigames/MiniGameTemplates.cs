@@ -12,6 +12,10 @@ internal static class MiniGameTexts
         new("叠蛋糕", "Cake stack"), new("接水果", "Fruit catch"), new("跑酷", "Runner"), new("打地鼠", "Whack-a-mole"),
     ];
     public static readonly ScreenTexts.Pair Locked = new("获得宠物解锁", "Get this pet");
+    public static readonly ScreenTexts.Pair Soon = new("即将开放", "Soon");
+
+    /// <summary>What a locked tile says: which pet opens it.</summary>
+    public static string LockedBy((string zh, string en) pet) => LanguageManager.Pick($"孵出{pet.zh}\n就能玩", $"Hatch the {pet.en} to play");
     public static readonly ScreenTexts.Pair FreeCoins = new("+30", "+30");
     public static readonly ScreenTexts.Pair Win = new("太棒了！", "Great job!");
     public static readonly ScreenTexts.Pair Fail = new("差一点点！", "So close!");
@@ -60,18 +64,25 @@ public static class MiniGameTemplates
         Color[] colors = [Palette.Pink, Palette.Orange, Palette.Sky, Palette.Leaf];
         for (int i = 0; i < 4; i++)
         {
+            // Top to bottom: the picture (or, locked, the egg and which pet opens the game), then the game's name,
+            // drawn last so that the locked overlay never covers it.
             var tile = UiKit.Node("game_image" + i, t, C, new Vector2(-345 + i * 230, -30), new Vector2(200, 300));
             var face = UiKit.Image(tile, Sprites.Panel(colors[i], 30));
             UiKit.Picture("icon", tile.transform, MiniGameArt.TileFor(i), C, new Vector2(0, 40), new Vector2(170, 170));
-            UiKit.Bubbly(UiKit.Label("name", tile.transform, MiniGameTexts.Names[i].Text, 30, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(190, 50)), colors[i].Shade(-0.45f));
             var gift = UiKit.Picture("gift_image", tile.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(56, 56));
             gift.gameObject.SetActive(false);
+            var soon = UiKit.Node("soon", tile.transform, new Vector2(0.5f, 1f), new Vector2(0, 2), new Vector2(150, 40));
+            UiKit.Image(soon, UiIcons.Pill(Palette.Coral), null, false).preserveAspect = false;
+            UiKit.Bubbly(UiKit.Label("text", soon.transform, MiniGameTexts.Soon.Text, 24, Color.white), Palette.Coral.Shade(-0.45f));
+            soon.SetActive(false);
             var fresh = UiKit.Stretch("new_image", tile.transform);
             UiKit.Image(fresh, Sprites.Panel(Palette.Ink.WithAlpha(0.55f), 30), null, false);
-            UiKit.Picture("egg_image", fresh.transform, UiIcons.Egg, C, new Vector2(0, 30), new Vector2(120, 120));
-            UiKit.Picture("lock_icon", fresh.transform, Sprites.Icon(Icon.Lock, Palette.Sun, 128), C, new Vector2(50, -30), new Vector2(56, 56));
-            UiKit.Bubbly(UiKit.Label("tip", fresh.transform, MiniGameTexts.Locked.Text, 24, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(190, 40)), Palette.Ink);
+            UiKit.Picture("egg_image", fresh.transform, UiIcons.Egg, C, new Vector2(0, 62), new Vector2(110, 110));
+            UiKit.Picture("lock_icon", fresh.transform, Sprites.Icon(Icon.Lock, Palette.Sun, 128), C, new Vector2(48, 22), new Vector2(50, 50));
+            var tip = UiKit.Bubbly(UiKit.Label("tip", fresh.transform, MiniGameTexts.Locked.Text, 24, Color.white, C, new Vector2(0, -38), new Vector2(186, 64)), Palette.Ink);
+            tip.resizeTextMinSize = 18;
             fresh.SetActive(false);
+            UiKit.Bubbly(UiKit.Label("name", tile.transform, MiniGameTexts.Names[i].Text, 30, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(190, 50)), colors[i].Shade(-0.45f));
             tile.AddComponent<Button>().targetGraphic = face;
         }
         root.AddComponent<GamePanel>();
@@ -100,10 +111,11 @@ public static class MiniGameTemplates
         return root;
     }
 
-    private static Text Row(Transform card, string name, string caption, float y, Color color)
+    /// <summary>A caption right-aligned left of the centre and its value left-aligned from <paramref name="valueLeft"/>.</summary>
+    private static Text Row(Transform card, string name, string caption, float y, Color color, float valueLeft = -30)
     {
         UiKit.Label(name + "_label", card, caption, 32, Palette.Ink, C, new Vector2(-150, y), new Vector2(220, 50)).alignment = TextAnchor.MiddleRight;
-        var v = UiKit.Bubbly(UiKit.Label(name, card, "0", 44, Color.white, C, new Vector2(90, y), new Vector2(240, 56)), color.Shade(-0.4f));
+        var v = UiKit.Bubbly(UiKit.Label(name, card, "0", 44, Color.white, C, new Vector2(valueLeft + 120, y), new Vector2(240, 56)), color.Shade(-0.4f));
         v.alignment = TextAnchor.MiddleLeft;
         return v;
     }
@@ -122,8 +134,9 @@ public static class MiniGameTemplates
         fail.SetActive(false);
         var score = Row(t, "score_text", MiniGameTexts.Score.Text, 150, Palette.Orange);
         var best = Row(t, "heightscore_text", MiniGameTexts.Best.Text, 80, Palette.Purple);
-        var award = Row(t, "award_text", MiniGameTexts.Reward.Text, 0, Palette.GoldDark);
-        var coin = UiKit.Picture("award_image", t, UiIcons.Coin, C, new Vector2(-10, 0), new Vector2(64, 64));
+        // The coin stands between the caption and the number, clear of both.
+        var award = Row(t, "award_text", MiniGameTexts.Reward.Text, 0, Palette.GoldDark, 44);
+        var coin = UiKit.Picture("award_image", t, UiIcons.Coin, C, new Vector2(2, 0), new Vector2(64, 64));
         var dbl = UiKit.PillButton("video_button", t, Palette.Orange, MiniGameTexts.Double.Text, new Vector2(0.5f, 0f), new Vector2(130, 170), new Vector2(270, 88), 32);
         ((RectTransform)dbl.transform.Find("label")!).offsetMin = new Vector2(54, 0);
         UiKit.Picture("advert", dbl.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(36, 4), new Vector2(70, 70));

@@ -68,12 +68,14 @@ public static class DayGiftTemplate
             dp.t_progress.Add(tog);
         }
 
-        var rays = UiKit.Picture("rays", t, RewardArt.Rays, C, new Vector2(0, 30), new Vector2(300, 300));
+        // Between the day strip and the buttons, top to bottom: (tomorrow's caption,) the reward picture, its amount,
+        // (the countdown's caption and clock). The picture is kept to a box of its own, clear of the texts.
+        var rays = UiKit.Picture("rays", t, RewardArt.Rays, C, new Vector2(0, 40), new Vector2(300, 300));
         rays.gameObject.AddComponent<RewardMotion>().degreesPerSecond = 24f;
-        var count = UiKit.Bubbly(UiKit.Label("count", t, "+50", 56, Color.white, C, new Vector2(0, -82), new Vector2(300, 70)), Palette.GoldDark.Shade(-0.2f));
+        var count = UiKit.Bubbly(UiKit.Label("count", t, "+50", 56, Color.white, C, new Vector2(0, -68), new Vector2(300, 70)), Palette.GoldDark.Shade(-0.2f));
 
         var today = UiKit.Stretch("today", t);
-        var icon = UiKit.Picture("icon", today.transform, UiIcons.Coin, C, new Vector2(0, 30), new Vector2(128, 128));
+        var icon = UiKit.Picture("icon", today.transform, UiIcons.Coin, C, new Vector2(0, 40), new Vector2(128, 128));
         icon.gameObject.AddComponent<RewardMotion>().degreesPerSecond = 0f;
         icon.GetComponent<RewardMotion>()!.pulse = 0.05f;
         var get = UiKit.PillButton("get_button", today.transform, Palette.Leaf, DayGiftTexts.Take.Text, new Vector2(0.5f, 0f), new Vector2(-150, 78), new Vector2(240, 88), 34);
@@ -87,10 +89,10 @@ public static class DayGiftTemplate
         tip.GetComponent<RewardMotion>()!.pulse = 0.06f;
 
         var tomorrow = UiKit.Stretch("tomorrow", t);
-        UiKit.Label("label", tomorrow.transform, DayGiftTexts.Tomorrow.Text, 30, Palette.Ink, C, new Vector2(0, 118), new Vector2(600, 44));
-        var tIcon = UiKit.Picture("icon", tomorrow.transform, UiIcons.Coin, C, new Vector2(0, 30), new Vector2(128, 128));
-        UiKit.Label("next", tomorrow.transform, DayGiftTexts.NextIn.Text, 28, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(500, 40));
-        var clock = UiKit.Node("clock", tomorrow.transform, new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(260, 72), C);
+        UiKit.Label("label", tomorrow.transform, DayGiftTexts.Tomorrow.Text, 30, Palette.Ink, C, new Vector2(0, 128), new Vector2(600, 44));
+        var tIcon = UiKit.Picture("icon", tomorrow.transform, UiIcons.Coin, C, new Vector2(0, 40), new Vector2(128, 128));
+        UiKit.Label("next", tomorrow.transform, DayGiftTexts.NextIn.Text, 28, Palette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 163), new Vector2(500, 40));
+        var clock = UiKit.Node("clock", tomorrow.transform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(260, 72), C);
         UiKit.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
         var cd = UiKit.Bubbly(UiKit.Label("cd", clock.transform, "00:00:00", 40, Color.white), Palette.Blue.Shade(-0.4f));
         tomorrow.SetActive(false);

@@ -168,11 +168,17 @@ public sealed class DayGiftUI : BasePanel
 
     private static Sprite CoinSprite => Single<GameManager>.Instance.coinSprite ?? UiIcons.Coin;
 
+    /// <summary>The reward picture's largest side on the card, so it never reaches the texts above and below it.</summary>
+    public const float PictureBox = 140f;
+
     private static void ShowPicture(Image? image, Sprite sprite, float scale)
     {
         if (!image.Exists()) return;
         image.sprite = sprite;
         image.SetNativeSize();
+        var size = ((RectTransform)image.transform).sizeDelta;
+        float side = MathF.Max(size.X, size.Y);
+        if (side * scale > PictureBox && side > 0) scale = PictureBox / side;
         image.transform.localScale = new Vector3(scale, scale, 1f);
         image.gameObject.SetActive(true);
     }

@@ -10,14 +10,17 @@ public sealed class ComingSoon : Behaviour
 {
     public const string NodeName = "coming_soon";
     public const float ShowTime = 1.6f, GrowTime = 0.15f, FadeTime = 0.35f;
+    /// <summary>Height of the note's centre above the bottom of its screen.</summary>
+    public const float DefaultBottom = 190f;
 
     private CanvasGroup? _group;
     private float _t;
 
     /// <summary>Shows the note under <paramref name="screen"/>, building it on first use.</summary>
-    public static ComingSoon Show(Transform screen, string? text = null)
+    public static ComingSoon Show(Transform screen, string? text = null, float bottom = DefaultBottom)
     {
         var note = screen.Find(NodeName)?.GetComponent<ComingSoon>() ?? Build(screen);
+        ((RectTransform)note.transform).anchoredPosition = new Vector2(0f, bottom);
         if (note.transform.Find("text")?.GetComponent<Text>() is { } label) label.text = text ?? ScreenTexts.ComingSoon.Text;
         note.transform.SetAsLastSibling();
         note.gameObject.SetActive(true);
@@ -32,7 +35,7 @@ public sealed class ComingSoon : Behaviour
 
     private static ComingSoon Build(Transform screen)
     {
-        var go = UiKit.Node(NodeName, screen, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(420f, 86f), new Vector2(0.5f, 0.5f));
+        var go = UiKit.Node(NodeName, screen, new Vector2(0.5f, 0f), new Vector2(0f, DefaultBottom), new Vector2(420f, 76f), new Vector2(0.5f, 0.5f));
         UiLayers.Put(go, UiLayers.Effects);
         UiKit.Image(go, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
         UiKit.Picture("icon", go.transform, Sprites.Star(Palette.Sun), new Vector2(0f, 0.5f), new Vector2(52f, 2f), new Vector2(56f, 56f));

@@ -41,7 +41,8 @@ internal static class UiKit
     public static Image Picture(string name, Transform parent, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size, bool raycast = false)
         => Image(Node(name, parent, anchor, pos, size, new Vector2(0.5f, 0.5f)), sprite, null, raycast);
 
-    /// <summary>A label filling its parent (or sized when <paramref name="size"/> is given), centred, not a raycast target.</summary>
+    /// <summary>A label filling its parent (or sized when <paramref name="size"/> is given), centred, not a raycast
+    /// target; it shrinks to as little as two thirds of its size to fit its rectangle in either language.</summary>
     public static Text Label(string name, Transform parent, string text, int fontSize, Color color, Vector2? anchor = null, Vector2? pos = null, Vector2? size = null)
     {
         var go = size == null ? Stretch(name, parent) : Node(name, parent, anchor ?? new Vector2(0.5f, 0.5f), pos ?? Vector2.Zero, size.Value, new Vector2(0.5f, 0.5f));
@@ -51,6 +52,8 @@ internal static class UiKit
         t.color = color;
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Max(12, fontSize * 2 / 3);
         return t;
     }
 
