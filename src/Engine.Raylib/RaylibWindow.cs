@@ -114,6 +114,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
             input.SetPointerPosition(pos);
         }
         else input.SetRawPointer(pos, IsMouseButtonDown(RL.MouseButton.Left) || touching);
+        input.SetRawSecondary(IsMouseButtonDown(RL.MouseButton.Right));
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.scrollDelta += wheel;
 

@@ -30,6 +30,7 @@ internal static class GameModules
         DrawTemplate.Register,
         MiniGameTemplates.Register,
         DadishuScene.Register,
+        RunWheelScene.Register,
         StartFlow.Register,
     ];
 }

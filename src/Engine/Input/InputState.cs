@@ -39,6 +39,11 @@ public sealed class InputState
     public bool pointerHeld { get; private set; }
     public bool pointerPressed { get; private set; }
     public bool pointerReleased { get; private set; }
+    /// <summary>The second pointer button (the right mouse button): held, and pressed in this frame.</summary>
+    public bool secondaryHeld { get; private set; }
+    public bool secondaryPressed { get; private set; }
+    private bool _rawSecondary;
+    private readonly Queue<bool> _injectedSecondary = new();
     public float scrollDelta { get; set; }
     public bool quitRequested { get; set; }
 
@@ -79,10 +84,15 @@ public sealed class InputState
 
     public void SetRawKey(Key k, bool down) => QueueKey(k, down);
 
+    /// <summary>Window backend: whether the second pointer button is down now.</summary>
+    public void SetRawSecondary(bool down) => _rawSecondary = down;
+
     /// <summary>Queues a pointer state; one queued state is applied per frame.</summary>
     public void InjectPointer(Vector2 pos, bool down) => _injectedPointer.Enqueue((pos, down));
     public void InjectKey(Key k, bool down) => _injectedKeys.Enqueue((k, down));
-    public bool HasQueuedInput => _injectedPointer.Count > 0 || _injectedKeys.Count > 0;
+    /// <summary>Queues a state of the second pointer button; one queued state is applied per frame.</summary>
+    public void InjectSecondary(bool down) => _injectedSecondary.Enqueue(down);
+    public bool HasQueuedInput => _injectedPointer.Count > 0 || _injectedKeys.Count > 0 || _injectedSecondary.Count > 0;
 
     internal void BeginFrame()
     {
@@ -107,6 +117,9 @@ public sealed class InputState
         mouseDelta = mousePosition - prev;
         pointerPressed = pointerHeld && !wasHeld;
         pointerReleased = !pointerHeld && wasHeld;
+        bool secondaryWas = secondaryHeld;
+        secondaryHeld = _injectedSecondary.Count > 0 ? _injectedSecondary.Dequeue() : _rawSecondary;
+        secondaryPressed = secondaryHeld && !secondaryWas;
 
         Array.Clear(_down); Array.Clear(_up); Array.Clear(_changed);
         // Device keys: take events in order until a key would change twice in this frame.
@@ -146,8 +159,8 @@ public static class Input
     private static InputState S => Runtime.Current.Input;
     public static Vector2 mousePosition => S.mousePosition;
     public static Vector2 mouseDelta => S.mouseDelta;
-    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerPressed;
+    public static bool GetMouseButton(int button) => button switch { 0 => S.pointerHeld, 1 => S.secondaryHeld, _ => false };
+    public static bool GetMouseButtonDown(int button) => button switch { 0 => S.pointerPressed, 1 => S.secondaryPressed, _ => false };
     public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerReleased;
     public static int touchCount => S.pointerHeld ? 1 : 0;
     public static bool GetKey(Key k) => S.GetKey(k);

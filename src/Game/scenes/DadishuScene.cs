@@ -67,24 +67,9 @@ public static class DadishuScene
 
     private static void BuildUi(Transform canvas, out Text timeText, out GameObject coin, out GameObject hammer)
     {
-        UiKit.RoundButton("back_button", canvas, Palette.Coral, UiIcons.Back, new Vector2(0f, 1f), new Vector2(70, -70), 100);
-
-        var sliderGo = UiKit.Node("time_slider", canvas, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(480, 46), C);
-        UiKit.Image(sliderGo, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
-        var area = UiKit.Stretch("Fill Area", sliderGo.transform);
-        var ar = (RectTransform)area.transform;
-        ar.offsetMin = new Vector2(8, 8);
-        ar.offsetMax = new Vector2(-8, -8);
-        var fill = UiKit.Stretch("Fill", area.transform);
-        UiKit.Image(fill, UiIcons.Pill(Palette.Leaf), null, false).preserveAspect = false;
-        UiKit.Picture("star", sliderGo.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 0.5f), new Vector2(6, 0), new Vector2(76, 76));
-        var slider = sliderGo.AddComponent<Slider>();
-        slider.fillRect = (RectTransform)fill.transform;
-        slider.interactable = false;
-
-        var clock = UiKit.Node("time", canvas, new Vector2(0.5f, 1f), new Vector2(-330, -58), new Vector2(130, 64), C);
-        UiKit.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
-        timeText = UiKit.Bubbly(UiKit.Label("time_text", clock.transform, "20s", 38, Color.white), Palette.Blue.Shade(-0.45f));
+        MiniGameUi.BackButton(canvas);
+        MiniGameUi.Bar("time_slider", canvas, new Vector2(0, -58), new Vector2(480, 46), Palette.Leaf);
+        timeText = MiniGameUi.Clock(canvas, new Vector2(-330, -58), "20s");
 
         var coinBox = UiKit.Node("coinBox", canvas, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 70));
         UiKit.Image(coinBox, UiIcons.Pill(Palette.Sand), null, false);

@@ -147,4 +147,22 @@ public class PointerTests : IDisposable
         _host.Frame();
         Assert.False(input.GetKeyDown(Key.Escape) || input.GetKeyUp(Key.Escape));
     }
+
+    [Fact]
+    public void The_second_button_is_pressed_for_one_frame_beside_the_first_and_then_held()
+    {
+        var input = _host.Runtime.Input;
+        var at = new Vector2(150, 300);
+        input.InjectPointer(at, true);
+        input.InjectSecondary(true);
+        _host.Frame();
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButtonDown(1) && Input.GetMouseButton(1));
+        input.SetRawSecondary(true);
+        _host.Frame();
+        Assert.False(Input.GetMouseButtonDown(1));
+        Assert.True(Input.GetMouseButton(1));
+        input.SetRawSecondary(false);
+        _host.Frame();
+        Assert.False(Input.GetMouseButton(1));
+    }
 }

@@ -111,6 +111,17 @@ public class Place : Behaviour
     /// <summary>Takes in a dropped animal: one jump of height 0.5 in 1 s to the jump position, then the visit.</summary>
     public virtual void jump(Animal animal, Action callback)
     {
+        ReportDrop(animal);
+        animal.transform.TweenJump(getJumpPosition(), 0.5f, 1, 1f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (animal.Exists()) arrive(animal, callback);
+        });
+    }
+
+    /// <summary>The first steps of a drop: the pet's wish learns where it was dropped, and the drop is counted by the
+    /// name of the place.</summary>
+    protected void ReportDrop(Animal animal)
+    {
         animal.CheckWishAt(this);
         VideoManager.sendUmengEvent(gameObject.name switch
         {
@@ -120,10 +131,6 @@ public class Place : Behaviour
             "Slide" => 5005,
             "Carousel" => 5006,
             _ => 5008,
-        });
-        animal.transform.TweenJump(getJumpPosition(), 0.5f, 1, 1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (animal.Exists()) arrive(animal, callback);
         });
     }
 }

@@ -24,6 +24,11 @@ public static class ParkUnlocks
         ["Bench"] = typeof(Rest),
         ["Chair"] = typeof(Chair),
         ["Home"] = typeof(Home),
+        ["Ruler"] = typeof(ShenGaoChi),
+        ["Scale"] = typeof(TiZhongCheng),
+        ["Carousel"] = typeof(Carousel),
+        ["Slide"] = typeof(Slide),
+        ["Wheel"] = typeof(Wheel),
     };
 
     /// <summary>The scene list of every park scene: (facility kind, gift id, pet, its state, game index).

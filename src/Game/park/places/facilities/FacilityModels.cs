@@ -19,7 +19,7 @@ public static class FacilityModels
     private static readonly Color TentA = H("#FFA24C"), TentB = H("#FFD06B"), Roof = H("#F25C5C"), Wall = H("#FFF3D6");
 
     /// <summary>The root of a facility: a named node on the ground with its drop box.</summary>
-    private static GameObject Root(string name, Transform? parent, Vector3 box, float boxBase = 0f)
+    internal static GameObject Root(string name, Transform? parent, Vector3 box, float boxBase = 0f)
     {
         var go = GameObject.Create(name, parent);
         go.tag = "Place";
@@ -40,14 +40,14 @@ public static class FacilityModels
         if (facility.GetComponent<BoxCollider>() is { } box) box.center += shift;
     }
 
-    private static Transform Node(string name, Transform parent, Vector3 at)
+    internal static Transform Node(string name, Transform parent, Vector3 at)
     {
         var t = GameObject.Create(name, parent).transform;
         t.localPosition = at;
         return t;
     }
 
-    private static GameObject Part(string name, Transform parent, Mesh mesh, Vector3 at = default)
+    internal static GameObject Part(string name, Transform parent, Mesh mesh, Vector3 at = default)
         => MeshBuilder.Spawn(name, mesh, parent, at);
 
     // ---------------------------------------------------------------- bathtub

@@ -13,6 +13,11 @@ public static class ParkFacilities
     /// <summary>Depth of the facilities' models, and how far behind its model the root of a facility that a pet
     /// walks into stands.</summary>
     public const float Row = 1.3f, Inset = 0.85f;
+    /// <summary>The carousel stands a little nearer the paths so its back clears the fence; its base keeps walking
+    /// pets off.</summary>
+    public const float CarouselRow = 1.15f;
+    /// <summary>Scene values of the rides: the carousel's deck and the wheel's drum, degrees per second.</summary>
+    public const float CarouselSpeed = 20f, WheelSpeed = 240f;
 
     /// <summary>The facilities of each park scene, left to right: (kind, x).</summary>
     public static readonly IReadOnlyDictionary<string, (string kind, float x)[]> Layouts = new Dictionary<string, (string, float)[]>
@@ -22,10 +27,12 @@ public static class ParkFacilities
             ("Home", -11.2f), ("Swing", -9.3f), ("Bathtub", -7.4f), ("Trampoline", -5.5f), ("Bed", -1.6f), ("Bench", 0.3f),
             ("Ball", 2.2f), ("Cart", 4.1f), ("Tent", 6f), ("Chair", 7.9f), ("Litter", 9.8f), ("Picnic", 11.7f),
         ],
+        // The outdoor park: the rides and the measuring stations among the favourites of the main park. The carousel
+        // stands between two waypoints of the far path, clear of the bush and the rock in front of the row.
         ["ParkScene"] =
         [
-            ("Picnic", -11.2f), ("Trampoline", -9.3f), ("Swing", -7.4f), ("Tent", -5.5f), ("Bench", -1.6f), ("Ball", 0.3f),
-            ("Bathtub", 2.2f), ("Chair", 4.1f), ("Bed", 6f), ("Cart", 7.9f), ("Litter", 9.8f), ("Home", 11.7f),
+            ("Home", -11.3f), ("Trampoline", -9.5f), ("Ruler", -8.2f), ("Scale", -7.1f), ("Carousel", -5f), ("Bench", -1.9f),
+            ("Ball", 0f), ("Slide", 2.2f), ("Swing", 4.5f), ("Wheel", 6.4f), ("Bathtub", 8.4f), ("Bed", 10.6f),
         ],
     };
 
@@ -46,7 +53,7 @@ public static class ParkFacilities
         foreach (var (kind, x) in layout)
         {
             var place = Create(kind, manager.transform);
-            place.transform.position += new Vector3(x, 0f, Row);
+            place.transform.position += new Vector3(x, 0f, kind == "Carousel" ? CarouselRow : Row);
             Link(place, waypoints);
         }
     }
@@ -55,7 +62,7 @@ public static class ParkFacilities
     public static Place Create(string kind, Transform? parent)
     {
         var place = Make(kind, parent);
-        if (kind is "Bathtub" or "Trampoline" or "Swing" or "Litter" or "Tent" or "Picnic" or "Bed")
+        if (kind is "Bathtub" or "Trampoline" or "Swing" or "Litter" or "Tent" or "Picnic" or "Bed" or "Ruler" or "Scale")
         {
             FacilityModels.Recentre(place.gameObject, -Inset);
             place.transform.localPosition += new Vector3(0f, 0f, Inset);
@@ -92,6 +99,11 @@ public static class ParkFacilities
             case "Bench": return FacilityModels.Bench(parent).AddComponent<Rest>();
             case "Chair": return FacilityModels.Chair(parent).AddComponent<Chair>();
             case "Home": return FacilityModels.House(parent).AddComponent<Home>();
+            case "Ruler": return StationModels.Ruler(parent).AddComponent<ShenGaoChi>();
+            case "Scale": return StationModels.Scale(parent).AddComponent<TiZhongCheng>();
+            case "Carousel": return RideModels.Carousel(parent, CarouselSpeed).GetComponent<Carousel>()!;
+            case "Slide": return RideModels.Slide(parent).GetComponent<Slide>()!;
+            case "Wheel": return RideModels.Wheel(parent, WheelSpeed).GetComponent<Wheel>()!;
             default: throw new ArgumentException("unknown facility " + kind, nameof(kind));
         }
     }

@@ -114,15 +114,5 @@ public sealed class Home : SitSpot
             .Append(animal.transform.TweenLookAt(stay, 1f));
     }
 
-    public override void OnPointerDown(PointerEventData e)
-    {
-        VideoManager.sendUmengEvent(10003);
-        if (!Runtime.Current.Scenes.Has(nameof(SceneType.JieshuiguoScene)))
-        {
-            // The fruit-catch game is not in this build yet: say so instead of doing nothing.
-            if (GameObject.Find("Canvas/IndexHcPanel") is { } index) ComingSoon.Show(index.transform);
-            return;
-        }
-        Single<GameManager>.Instance.loadScene(SceneType.JieshuiguoScene);
-    }
+    public override void OnPointerDown(PointerEventData e) => GameDoors.Enter(SceneType.JieshuiguoScene, 10003);
 }
