@@ -39,6 +39,7 @@ public static class Program
             if (runner != null && !runner.BeforeFrame()) break;
             host.Frame();
         }
+        host.Runtime.NotifyQuit(WindowedRun.QuitWait);
         return WindowedRun.Finish(host.Runtime, o, runner);
     }
 }

@@ -20,6 +20,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private bool _quit;
+    private bool _seenFocus, _windowFocused;
 
     public int FramesRendered { get; private set; }
 
@@ -71,6 +72,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
     /// <summary>One frame: input, <see cref="Runtime.Step"/>, render, UI, screenshots.</summary>
     public void Frame(float? fixedDt = null)
     {
+        PollFocus();
         PollInput();
         UpdateScreenSize();
         float dt = fixedDt ?? MathF.Min(GetFrameTime(), 0.1f);
@@ -95,6 +97,23 @@ public sealed class RaylibWindow : IBackend, IDisposable
     {
         _rt.ScreenWidth = Math.Max(1, GetScreenWidth());
         _rt.ScreenHeight = Math.Max(1, GetScreenHeight());
+    }
+
+    /// <summary>Reports the window's own focus changes (lost, minimised, back) to the runtime. A display without a
+    /// window manager may never focus the window, so nothing is reported before the window has had focus once.</summary>
+    private void PollFocus()
+    {
+        bool focused = IsWindowFocused() && !IsWindowMinimized();
+        if (!_seenFocus)
+        {
+            if (!focused) return;
+            _seenFocus = true;
+            _windowFocused = true;
+            return;
+        }
+        if (focused == _windowFocused) return;
+        _windowFocused = focused;
+        _rt.SetFocus(focused);
     }
 
     private readonly bool[] _keysDown = new bool[Keys.Length];

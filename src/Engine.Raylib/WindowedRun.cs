@@ -3,6 +3,9 @@ namespace PetPark.Engine.Raylib;
 /// <summary>The windowed frame loop shared by the game and the samples: boot, optional script, screenshot, state snapshot.</summary>
 public static class WindowedRun
 {
+    /// <summary>How long the end of a run waits for work held by the game (an upload at quit).</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
+
     public static int Run(AppOptions o, Action<Runtime> boot)
     {
         var startup = o.StartupReport != null ? new StartupReport(o.StartupReport) : null;
@@ -31,6 +34,7 @@ public static class WindowedRun
             if (startup != null && frame == 1) { startup.Mark("first frame"); startup.Write(); }
             if (maxFrames > 0 && frame >= maxFrames) break;
         }
+        rt.NotifyQuit(QuitWait);
         if (o.Screenshot != null) { window.SaveScreenshot(o.Screenshot); window.Render(); }
         else if (window.HasPendingScreenshots) window.Render();
         return Finish(rt, o, runner);

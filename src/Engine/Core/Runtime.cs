@@ -499,6 +499,55 @@ public sealed class Runtime : IDisposable
         return r;
     }
 
+    // ---- focus and quitting ----
+
+    private readonly List<Task> _quitHolds = new();
+
+    /// <summary>False while the app is in the background (its window lost focus or was minimised).</summary>
+    public bool Focused { get; private set; } = true;
+    /// <summary>Set once <see cref="NotifyQuit"/> has run.</summary>
+    public bool Quitting { get; private set; }
+    /// <summary>Raised after the behaviours have heard of a focus change.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The app lost (false) or regained (true) focus: every behaviour on an active object gets
+    /// <c>OnApplicationFocus(focused)</c> and then <c>OnApplicationPause(!focused)</c>. Repeats of the same state do nothing.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        Broadcast("OnApplicationFocus", focused);
+        Broadcast("OnApplicationPause", !focused);
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Work that should finish before the process ends (an upload at quit); <see cref="NotifyQuit"/> waits for it.</summary>
+    public void HoldQuit(Task work) => _quitHolds.Add(work);
+
+    /// <summary>The app is ending: every behaviour on an active object gets <c>OnApplicationQuit()</c>, once; then up to
+    /// <paramref name="wait"/> of real time passes while work given to <see cref="HoldQuit"/> is unfinished, with
+    /// main-thread continuations run meanwhile.</summary>
+    public void NotifyQuit(TimeSpan wait)
+    {
+        if (Quitting) return;
+        Quitting = true;
+        if (SynchronizationContext.Current != _context) SynchronizationContext.SetSynchronizationContext(_context);
+        Broadcast("OnApplicationQuit", null);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_quitHolds.Any(t => !t.IsCompleted) && clock.Elapsed < wait)
+        {
+            MainThread.Drain();
+            Thread.Sleep(5);
+        }
+        MainThread.Drain();
+    }
+
+    private void Broadcast(string method, object? arg)
+    {
+        foreach (var b in FindObjectsOfType<Behaviour>(false))
+            if (b.awoken && !b.IsDestroyed && b.gameObject.activeInHierarchy) b.ReceiveMessage(method, arg);
+    }
+
     /// <summary>Delivers a named message to the object with that name, as the native side does.</summary>
     public bool SendMessage(string objectName, string method, string? text)
     {

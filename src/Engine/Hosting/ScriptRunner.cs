@@ -4,7 +4,8 @@ using System.Numerics;
 namespace PetPark.Engine;
 
 /// <summary>Runs an automation script one frame at a time; the host calls <see cref="BeforeFrame"/> before each frame.
-/// Lines: wait S | frames N | click PATH | tap X Y | drag X1 Y1 X2 Y2 S | key NAME | screenshot FILE | expect-scene NAME | expect-active PATH | log TEXT.
+/// Lines: wait S | frames N | click PATH | tap X Y | drag X1 Y1 X2 Y2 S | key NAME | focus lost|gained | screenshot FILE |
+/// expect-scene NAME | expect-active PATH | log TEXT.
 /// Points are in the 1334×750 reference resolution.</summary>
 public sealed class ScriptRunner
 {
@@ -95,6 +96,15 @@ public sealed class ScriptRunner
                     if (!Enum.TryParse<Key>(Need(rest, "a key name"), true, out var k)) throw new ScriptFailure($"unknown key '{rest}'");
                     _rt.Input.InjectKey(k, true); _rt.Input.InjectKey(k, false);
                     yield return 2;
+                    break;
+                case "focus":
+                    _rt.SetFocus(rest switch
+                    {
+                        "lost" => false,
+                        "gained" => true,
+                        _ => throw new ScriptFailure("focus needs 'lost' or 'gained'"),
+                    });
+                    yield return 1;
                     break;
                 case "screenshot":
                     if (!_screenshot(Need(rest, "a file name"))) Log.Warning($"script line {CurrentLine}: screenshot skipped (no window)");
