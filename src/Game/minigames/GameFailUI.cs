@@ -24,6 +24,7 @@ public sealed class GameFailUI : BasePanel
 
     protected override void OnEnable()
     {
+        FindObjectOfType<MiniGameController>()?.LogLevel(LevelLogEvent.关卡失败);
         if (transform.childCount == 0) return;
         var body = transform.GetChild(0);
         body.localScale = Vector3.Zero;

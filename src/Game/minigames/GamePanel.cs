@@ -21,6 +21,7 @@ public sealed class GamePanel : BasePanel
         base.InitData();
         type = PanelType.Game_Panel;
         uitype = UIType.PopUp;
+        FunnelStep.Reach(FunnelStep.GameList);
         if (game_images.Count > 0) return;
         close_button = transform.Find("background/close_button")?.GetComponent<Button>();
         ad_button = transform.Find("background/ad_button")?.GetComponent<Button>();

@@ -26,6 +26,7 @@ public class MiniGameController : Behaviour
         back_button = GameObject.Find("Canvas/back_button")?.GetComponent<Button>();
         back_button?.onClick.AddListener(() =>
         {
+            if (!levelEnded) LogLevel(LevelLogEvent.中途退出);
             Single<AudioManager>.Instance.playYinxiao("button");
             Single<GameManager>.Instance.loadScene(SceneType.MainScene);
         }, this);
@@ -34,7 +35,28 @@ public class MiniGameController : Behaviour
         height_score = PlayerPrefs.GetInt(height_scere_string, 0);
         var countdown = Single<PanelManager>.Instance.PushPanel(PanelType.Daoshu_Panel) as DaoshuPanel;
         playBgm();
-        countdown?.init(startGame);
+        countdown?.init(() =>
+        {
+            LogLevel(LevelLogEvent.进入关卡);
+            startGame();
+        });
+    }
+
+    /// <summary>Set once the run has ended (won, lost or left) and been reported.</summary>
+    public bool levelEnded;
+
+    /// <summary>The level as the event log reports it: the game's number × 100 + its stored level.</summary>
+    public int LevelCode => (int)type * 100 + level;
+
+    /// <summary>Queues a level event; the end of a run is reported once.</summary>
+    public void LogLevel(LevelLogEvent e)
+    {
+        if (e != LevelLogEvent.进入关卡)
+        {
+            if (levelEnded) return;
+            levelEnded = true;
+        }
+        LogManager.getInstance()?.levelLog(LevelCode, e);
     }
 
     /// <summary>Sets the game's background music; each game names its own.</summary>
@@ -47,6 +69,7 @@ public class MiniGameController : Behaviour
     {
         if (isVistory) return;
         isVistory = true;
+        LogLevel(isTongguan ? LevelLogEvent.关卡胜利 : LevelLogEvent.关卡失败);
         bool hasgift = false;
         if (isTongguan)
         {

@@ -124,6 +124,8 @@ public sealed class AndroidSDKManager : Behaviour
         Log.Info("===> onVideoLoadOver:" + r.ToString(CultureInfo.InvariantCulture));
         isVideoAdReady = r == 1;
         if (r == 1 && showVideoOnLoaded) showVideoAd(null);
+        else if (r != 1 && showVideoOnLoaded)
+            LogManager.getInstance()?.adLog(VideoManager.Instance?.pendingPoint ?? LogManager.NoPlacement, AdLogEvent.加载失败);
     }
 
     /// <summary>Message from the native part: "1" when the advert was watched to the end.</summary>
@@ -153,13 +155,16 @@ public sealed class AndroidSDKManager : Behaviour
         int.TryParse(s?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) ? r : 0;
 }
 
-/// <summary>Web pages for the rest of the game.</summary>
+/// <summary>Web pages for the rest of the game: through the Android bridge; on the plain desktop and editor
+/// platforms, which have no native part, straight to the browser (after the grown-up check).</summary>
 public static class SDKManager
 {
     public static void ShowWebView(string url)
     {
         var bridge = AndroidSDKManager.Instance;
-        if (bridge != null) bridge.showWebView(url);
+        if (bridge is { javaObject: not null }) bridge.showWebView(url);
+        else if (PlatformSettings.Current.Platform is GamePlatform.Desktop or GamePlatform.WindowsEditor) WebLinks.OpenPage(url);
+        else if (bridge != null) bridge.showWebView(url);
         else Log.Warning("===> no native bridge to open " + url);
     }
 }

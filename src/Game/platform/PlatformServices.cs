@@ -21,14 +21,16 @@ public static class PlatformServices
         }
     }
 
-    /// <summary>Creates the bridge, then the advert gate (which reads the version code through the bridge),
-    /// each on its own surviving object; does nothing for one that exists. The start scene calls this first.</summary>
+    /// <summary>Creates the bridge, then the advert gate (which reads the version code through the bridge), then the
+    /// event-log client, each on its own surviving object; does nothing for one that exists. The start scene calls this first.</summary>
     public static void Place()
     {
         if (AndroidSDKManager.Instance == null && EngineObject.FindObjectOfType<AndroidSDKManager>() == null)
             new GameObject(AndroidSDKManager.ObjectName).AddComponent<AndroidSDKManager>();
         if (VideoManager.Instance == null && EngineObject.FindObjectOfType<VideoManager>() == null)
             new GameObject(nameof(VideoManager)).AddComponent<VideoManager>();
+        if (LogManager.getInstance() == null && EngineObject.FindObjectOfType<LogManager>() == null)
+            new GameObject(nameof(LogManager)).AddComponent<LogManager>();
     }
 
     /// <summary>Straight to the native advert, past the gate's switches.</summary>
@@ -51,6 +53,9 @@ public static class PlatformServices
             ["myVersion"] = gate?.myVersion,
             ["isVideoAdReady"] = bridge?.isVideoAdReady,
             ["advertShowing"] = SimulatedAdvert.Showing != null,
+            ["focused"] = Runtime.Current.Focused,
+            ["logQueue"] = LogManager.getInstance()?.userData.logList.Count,
+            ["loginId"] = LogManager.getInstance()?.userData.loginId,
         };
     }
 }

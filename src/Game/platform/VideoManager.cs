@@ -32,6 +32,8 @@ public sealed class VideoManager : Behaviour
     public long myVersion = 1;
     public int rwadstatus = 1;
     public int serverVersion;
+    /// <summary>The placement of the advert last asked of the bridge, for the event log (-1 for none).</summary>
+    public int pendingPoint = LogManager.NoPlacement;
     /// <summary>The remote-switch fetch; completes when it has applied, failed or been skipped.</summary>
     public Task? switchesFetch;
 
@@ -58,23 +60,29 @@ public sealed class VideoManager : Behaviour
             onVideoOk();
             return;
         }
+        int logPoint = point is { } lp ? (int)lp : LogManager.NoPlacement;
         void Result(bool success)
         {
+            LogManager.getInstance()?.adLog(logPoint, success ? AdLogEvent.播放完成 : AdLogEvent.用户取消);
             if (!success) return;
             if (point is { } p1) sendUmengEvent(RewardEvents + (int)p1);
             onVideoOk();
         }
         if (!isAndroid())
         {
+            LogManager.getInstance()?.adLog(logPoint, AdLogEvent.开始播放);
             LumoIOSSDK.Ensure().ShowVideoAd(Result);
             return;
         }
         var bridge = AndroidSDKManager.Instance;
         if (gate == null || !gate.canshowAd() || bridge == null)
         {
-            Result(true);
+            if (point is { } p2) sendUmengEvent(RewardEvents + (int)p2);
+            onVideoOk();
             return;
         }
+        gate.pendingPoint = logPoint;
+        LogManager.getInstance()?.adLog(logPoint, AdLogEvent.开始播放);
         bridge.showVideoAd(r => Result(r == 1));
     }
 

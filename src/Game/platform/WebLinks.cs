@@ -4,8 +4,9 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>Opens web pages and store pages in the system browser. Only absolute http/https addresses are opened,
-/// and never through a shell: the address is a single process argument.</summary>
+/// <summary>Opens web pages and store pages in the system browser, each only after the grown-up check
+/// (<see cref="ParentalGate"/>) has been answered. Only absolute http/https addresses are opened, and never through
+/// a shell: the address is a single process argument.</summary>
 public static partial class WebLinks
 {
     private static RuntimeBound<Action<ProcessStartInfo>> _launcher;
@@ -24,15 +25,15 @@ public static partial class WebLinks
     public static bool IsPackageName(string? name) => name != null && name.Length <= 255 && PackagePattern().IsMatch(name);
 
     /// <summary>The address when it is an absolute http or https URL with a host and no spaces or control characters.</summary>
-    public static Uri? ValidWebAddress(string? url)
+    public static Uri? ValidWebAddress(string? url, int maxLength = 2048)
     {
-        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048 || url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return null;
+        if (string.IsNullOrWhiteSpace(url) || url.Length > maxLength || url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
         return string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo) ? null : uri;
     }
 
-    /// <summary>Opens a web page; false (and a log line) when the address is refused.</summary>
+    /// <summary>Asks the grown-up check, then opens a web page; false (and a log line) when the address is refused.</summary>
     public static bool OpenPage(string? url)
     {
         var uri = ValidWebAddress(url);
@@ -41,11 +42,12 @@ public static partial class WebLinks
             Log.Warning($"===> refused to open \"{url}\": not an absolute http or https address");
             return false;
         }
-        Launch(uri.AbsoluteUri);
+        var address = uri.AbsoluteUri;
+        ParentalGate.Ask(() => Launch(address));
         return true;
     }
 
-    /// <summary>Opens the store page of <paramref name="packageName"/>, built from the store address setting.</summary>
+    /// <summary>Asks the grown-up check, then opens the store page of <paramref name="packageName"/>, built from the store address setting.</summary>
     public static bool OpenMarket(string? packageName)
     {
         if (!IsPackageName(packageName))

@@ -38,6 +38,27 @@ public static class StartScene
         UiKit.Image(hill2, Sprites.Circle(Palette.Leaf.Shade(0.2f), 256), null, false).preserveAspect = false;
 
         BuildPanel(c);
+        BuildShareTile(c);
+    }
+
+    /// <summary>The cross-promotion tile in the lower right corner: empty and silent until the feed's first picture is ready.</summary>
+    private static void BuildShareTile(Transform canvas)
+    {
+        var tile = UiKit.Node("share_node", canvas, new Vector2(1f, 0f), new Vector2(-95, 130), new Vector2(160, 160), new Vector2(0.5f, 0.5f));
+        // The frame, the picture and the label all wait for the first picture.
+        var tip = UiKit.Node("adTip", tile.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
+        UiKit.Image(tip, Sprites.Panel(Color.white, 26, Palette.Orange));
+        var picture = UiKit.Node("image", tip.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(136, 136));
+        var raw = picture.AddComponent<RawImage>();
+        raw.raycastTarget = false;
+        raw.enabled = false;
+        var pill = UiKit.Node("label", tip.transform, new Vector2(0.5f, 0f), new Vector2(0, -6), new Vector2(170, 46), new Vector2(0.5f, 0.5f));
+        UiKit.Image(pill, UiIcons.Pill(Palette.Orange), null, false);
+        UiKit.Bubbly(UiKit.Label("text", pill.transform, ScreenTexts.MoreGames.Text, 24, Color.white), Palette.Orange.Shade(-0.45f));
+        tip.SetActive(false);
+        var share = tile.AddComponent<ShareNode>();
+        share.image = raw;
+        share.adTip = tip;
     }
 
     /// <summary>The long-lived components live here once per run and survive every later scene load.</summary>

@@ -122,4 +122,26 @@ public class AdvertBridgeTests : IDisposable
         Assert.Equal(1, granted);
         Assert.Empty(_native.Events); // events reach the native part on Android only
     }
+
+    [Fact]
+    public void Advert_results_on_android_are_queued_for_the_event_log_with_their_placement()
+    {
+        PlatformServices.Place();
+        var log = LogManager.getInstance()!;
+        VideoManager.Instance!.serverVersion = 1;
+        int granted = 0;
+        VideoManager.showVideo(() => granted++, VIDEO_POINT.购买食物);
+        Answer("onVideoLoadOver", "0");
+        Answer("onVideoLoadOver", "1");
+        Answer("onVideoAdOver", "1");
+        VideoManager.showVideo(() => granted++);
+        Answer("onVideoLoadOver", "1");
+        Answer("onVideoAdOver", "0");
+        Assert.Equal(1, granted);
+        Assert.Equal(
+        [
+            (4, (int)AdLogEvent.开始播放), (4, (int)AdLogEvent.加载失败), (4, (int)AdLogEvent.播放完成),
+            (LogManager.NoPlacement, (int)AdLogEvent.开始播放), (LogManager.NoPlacement, (int)AdLogEvent.用户取消),
+        ], log.userData.logList.Where(e => e.key == "adLog").Select(e => (e.point, e.events)));
+    }
 }

@@ -126,6 +126,8 @@ public class DesktopNativeTests : IDisposable
             Assert.Contains(log.Texts, l => l.StartsWith("===> refused to open"));
             return;
         }
+        Assert.Empty(started);
+        Gate.Pass(_t);
         var psi = Assert.Single(started);
         Assert.False(psi.UseShellExecute);
         Assert.Equal([opened], psi.ArgumentList);
@@ -145,6 +147,8 @@ public class DesktopNativeTests : IDisposable
         PlatformSettings.Current.storeUrl = "https://play.google.com/store/apps/details?id=";
         PlatformServices.Place();
         AndroidSDKManager.Instance!.openMarket(package);
+        Assert.Empty(started);
+        if (opened != null) Gate.Pass(_t);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, started.Select(p => p.ArgumentList.Single()));
     }
 

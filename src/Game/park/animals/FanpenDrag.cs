@@ -41,6 +41,7 @@ public sealed class FanpenDrag : UIDrag
         if (!pet.Exists() || pet.IsPlaying) return;
         if (Single<GameManager>.Instance.onUseFood.Invoke(-1))
         {
+            FunnelStep.Reach(FunnelStep.FirstFood);
             PlaceBowl(pet);
             return;
         }

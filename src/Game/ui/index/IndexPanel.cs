@@ -48,6 +48,7 @@ public sealed class IndexPanel : BasePanel
         type = PanelType.Index_Panel;
         uitype = UIType.Normal;
         PlayerPrefs.SetString(LastSceneKey, SceneManager.ActiveSceneName);
+        FunnelStep.Reach(FunnelStep.Park);
         pet_button = FindButton("top/pet_button");
         game_button = FindButton("top/game_button");
         back_button = FindButton("back_button");

@@ -26,6 +26,7 @@ internal static class ScreenTexts
     public static readonly Pair PrivacyBody = new(PolicyTexts.PrivacyZh, PolicyTexts.PrivacyEn);
     public static readonly Pair AgreementBody = new(PolicyTexts.AgreementZh, PolicyTexts.AgreementEn);
     public static readonly Pair Back = new("返回", "Back");
+    public static readonly Pair MoreGames = new("更多游戏", "More games");
 
     public static readonly Pair PetShop = new("宠物店", "Pet shop");
     public static readonly Pair Games = new("游戏", "Games");

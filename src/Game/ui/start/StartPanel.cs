@@ -25,6 +25,7 @@ public sealed class StartPanel : Behaviour
         yhxy_button = transform.Find("yhxy_button")?.gameObject;
         yszc_button = transform.Find("yszc_button")?.gameObject;
         addListener();
+        FunnelStep.Reach(FunnelStep.StartScreen);
         checkShowYinsi();
         UiPlatform.LoadAppScrollView();
     }
@@ -35,6 +36,7 @@ public sealed class StartPanel : Behaviour
         gameObject.AddListener(() =>
         {
             audio.playYinxiao("button");
+            FunnelStep.Reach(FunnelStep.Play);
             Single<GameManager>.Instance.loadScene(SceneType.MainScene);
         });
         music_toggle?.onValueChanged.AddListener(ison =>

@@ -28,6 +28,7 @@ public sealed class YinsiUI : BasePanel
     public void agreeBtn()
     {
         PlayerPrefs.SetInt(AgreeKey, 1);
+        FunnelStep.Reach(FunnelStep.Agreed);
         Single<PanelManager>.Instance.PopPanel(PanelType.Yinsi_Panel);
     }
 
