@@ -4,8 +4,8 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>The answer of a GET: the body text, or an error text; <c>status</c> is the HTTP status when one arrived.</summary>
-public readonly record struct HttpAnswer(string? text, string? error, int status = 0)
+/// <summary>The answer of a GET: the body text, or an error text.</summary>
+public readonly record struct HttpAnswer(string? text, string? error)
 {
     public bool ok => error == null;
 }
@@ -41,9 +41,7 @@ public static class GameHttp
     public static async Task<HttpAnswer> GetText(string url, int maxBytes = DefaultMaxBytes, TimeSpan? deadline = null)
     {
         var answer = await GetBytes(url, maxBytes, deadline).ConfigureAwait(false);
-        return answer.ok
-            ? new(System.Text.Encoding.UTF8.GetString(answer.bytes!), null, answer.status)
-            : new(null, answer.error, answer.status);
+        return answer.ok ? new(System.Text.Encoding.UTF8.GetString(answer.bytes!), null) : new(null, answer.error);
     }
 
     /// <summary>The body as bytes, or an error text; never an exception.</summary>

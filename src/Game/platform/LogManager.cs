@@ -273,13 +273,24 @@ public sealed class LogManager : Behaviour
         callback?.Invoke(answer.ok ? answer.text : null);
     }
 
-    private static async Task<HttpAnswer> Get(string url)
+    /// <summary>A GET of the event-log server, kept among the requests the end of the run waits for.</summary>
+    private async Task<(bool ok, string? text, string? error, int status)> Get(string url)
     {
-        var answer = await GameHttp.GetText(url, 64 << 10);
-        if (!answer.ok) Log.Warning("===> event log request failed: " + answer.error);
-        else Log.Info("===> event log answer: " + Shorten(answer.text!));
-        return answer;
+        var request = GameHttp.GetBytes(url, 64 << 10);
+        _inFlight.Add(request);
+        var answer = await request;
+        _inFlight.Remove(request);
+        if (!answer.ok)
+        {
+            Log.Warning("===> event log request failed: " + answer.error);
+            return (false, null, answer.error, answer.status);
+        }
+        var text = System.Text.Encoding.UTF8.GetString(answer.bytes!);
+        Log.Info("===> event log answer: " + Shorten(text));
+        return (true, text, null, answer.status);
     }
+
+    private readonly List<Task> _inFlight = new();
 
     private static string Shorten(string s) => s.Length <= 200 ? s : s[..200] + "…";
 
@@ -327,6 +338,8 @@ public sealed class LogManager : Behaviour
     {
         userData.gameTime = PlaySeconds();
         sendLog(true);
+        // The register, login and upload still under way are let finish, so the server has the whole session.
+        foreach (var t in _inFlight) Runtime.Current.HoldQuit(t);
         if (upload is { IsCompleted: false } u) Runtime.Current.HoldQuit(u);
     }
 }
