@@ -35,6 +35,7 @@ public sealed class OnlineRuns : IDisposable
             File.WriteAllLines(script, ["wait 2", "frames 5", $"screenshot {tile}", "click share_node", "frames 10", $"screenshot {gate}", "frames 2"]);
             var url = ServerUrl();
             var (code, log) = AppRunner.Run("--script", script, "--lang", lang, "--platform", "desktop", "--content-url", url, "--log-url", url + "/api",
+                "--store-url", "https://play.google.com/store/apps/details?id=",
                 "--data-dir", Path.Combine(Dir, "data-" + lang));
             Assert.True(code == 0 && File.Exists(tile) && File.Exists(gate), $"run failed ({code}):\n{log}");
             return _shots[lang] = (Png.Load(tile), Png.Load(gate));

@@ -22,12 +22,13 @@ public sealed class ParentalGateTests : IDisposable
     }
 
     private GameTestHost T => _t!;
+    private const string Store = "https://play.google.com/store/apps/details?id=";
 
     private void Start(string platform)
     {
         _t = new GameTestHost(new HostSetup
         {
-            Args = ["--platform", platform, "--lang", "en", "--content-url", _server.Url],
+            Args = ["--platform", platform, "--lang", "en", "--content-url", _server.Url, "--store-url", Store],
             BeforeBoot = GameTestHost.Returning,
         });
         WebLinks.Launcher = _started.Add;

@@ -27,6 +27,7 @@ public sealed class ShareNodeTests : IDisposable
             $$"""{"appid":"app{{i}}","name":"App {{i}}","pic":"{{_server.Url}}/pic{{i}}.gif","jump_link":"com.example.app{{i}}"}""")) + "]}}";
 
     private GameTestHost T => _t!;
+    private const string Store = "https://play.google.com/store/apps/details?id=";
     private ShareNode Tile => T.Get<ShareNode>("Canvas/share_node");
 
     /// <summary>The real start screen of a returning player, with the content server set.</summary>
@@ -34,7 +35,7 @@ public sealed class ShareNodeTests : IDisposable
     {
         _t = new GameTestHost(new HostSetup
         {
-            Args = ["--platform", platform, "--lang", "en", "--content-url", _server.Url],
+            Args = ["--platform", platform, "--lang", "en", "--content-url", _server.Url, "--store-url", Store],
             BeforeBoot = GameTestHost.Returning,
         });
         WebLinks.Launcher = _started.Add;

@@ -111,6 +111,9 @@ public class StartFlowTests
         served.Frame(2);
         served.Click(link);
         Assert.Null(served.Find("Canvas/Yszc_Panel"));
+        // The server's page leaves the game: it opens once a grown-up has answered the check.
+        Assert.Empty(started);
+        Platform.Gate.Pass(served);
         Assert.Equal("http://127.0.0.1:9" + page, Assert.Single(started).ArgumentList.Single());
     }
 }

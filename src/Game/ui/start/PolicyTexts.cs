@@ -2,7 +2,7 @@ namespace PetPark.Game;
 
 /// <summary>The words of the user agreement and the privacy policy, in Chinese and English. The game shows them and
 /// the reference server serves them as its pages, so both always say the same.</summary>
-public static class PolicyTexts
+internal static class PolicyTexts
 {
     public const string AgreementTitleZh = "用户协议";
     public const string AgreementTitleEn = "User agreement";
