@@ -511,7 +511,8 @@ public sealed class Runtime : IDisposable
     public event Action<bool>? FocusChanged;
 
     /// <summary>The app lost (false) or regained (true) focus: every behaviour on an active object gets
-    /// <c>OnApplicationFocus(focused)</c> and then <c>OnApplicationPause(!focused)</c>. Repeats of the same state do nothing.</summary>
+    /// <c>OnApplicationFocus(focused)</c> and then <c>OnApplicationPause(!focused)</c>, and a loss ends with
+    /// <see cref="Flush"/>. Repeats of the same state do nothing.</summary>
     public void SetFocus(bool focused)
     {
         if (focused == Focused) return;
@@ -519,6 +520,8 @@ public sealed class Runtime : IDisposable
         Broadcast("OnApplicationFocus", focused);
         Broadcast("OnApplicationPause", !focused);
         FocusChanged?.Invoke(focused);
+        // The app may not come back: what changed so far is written now.
+        if (!focused) Flush();
     }
 
     /// <summary>Work that should finish before the process ends (an upload at quit); <see cref="NotifyQuit"/> waits for it.</summary>

@@ -31,6 +31,24 @@ public class FocusTests
         Assert.True(host.Runtime.Focused);
     }
 
+    private sealed class Counter : IFlushable
+    {
+        public int Flushes;
+        public void Flush() => Flushes++;
+    }
+
+    [Fact]
+    public void Losing_focus_writes_what_changed_at_once()
+    {
+        using var host = new HeadlessHost();
+        var store = new Counter();
+        host.Runtime.AddFlushable(store);
+        host.Runtime.SetFocus(false);
+        Assert.Equal(1, store.Flushes);
+        host.Runtime.SetFocus(true);
+        Assert.Equal(1, store.Flushes);
+    }
+
     [Fact]
     public void Quit_is_told_once_and_waits_for_held_work_running_its_continuations()
     {
