@@ -16,6 +16,7 @@ public static class Program
             case "runtime": RuntimeBench(); return 0;
             case "summary": return Summary.Run(args[1..]);
             case "bare-window": return StartGoal.BareWindow(args[1..]);
+            case "scene-tour": return SceneChangeGoal.Tour(args[1..]);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{which}' (known: runtime, summary)");
                 return 2;

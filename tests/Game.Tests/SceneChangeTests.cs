@@ -136,8 +136,10 @@ public class SceneChangeMemoryTests
                 g.Frame(3);
                 Assert.Equal(scene, g.Runtime.Scenes.ActiveScene);
                 if (round < 2) Track(earlier);
-                Assert.Equal(1, gm.Money_Change.HeldCount);
-                Assert.True(gm.onUseFood.HeldCount <= 1, $"{gm.onUseFood.HeldCount} food listeners");
+                // The scene left behind is dropped at the latest when the next listener is added or the event is raised.
+                Assert.Equal(1, gm.Money_Change.ListenerCount);
+                Assert.True(gm.Money_Change.HeldCount <= 2, $"{gm.Money_Change.HeldCount} coin listeners held");
+                Assert.True(gm.onUseFood.HeldCount <= 2, $"{gm.onUseFood.HeldCount} food listeners held");
             }
         gm.loadScene("StartScene");
         g.Host.RunUntil(() => g.Runtime.Scenes.ActiveScene == "StartScene", 5f);
@@ -156,5 +158,80 @@ public class SceneChangeMemoryTests
     private static void Track(List<WeakReference> into)
     {
         foreach (var c in EngineObject.FindObjectsOfType<moneyController>()) into.Add(new WeakReference(c));
+    }
+}
+
+/// <summary>A scene change builds the next scene a few parts per frame behind the loading screen.</summary>
+public class SlicedSceneBuildTests
+{
+    private static List<string> Snapshot(Runtime rt)
+    {
+        var lines = new List<string>();
+        void Walk(GameObject go, int depth)
+        {
+            var t = go.transform;
+            var p = t.localPosition;
+            var comps = string.Join(",", go.GetComponents<Component>().Select(c => c.GetType().Name + (c is Behaviour b && !b.enabled ? "(off)" : "")));
+            lines.Add($"{new string(' ', depth)}{go.name} {(go.activeSelf ? "on" : "off")} {go.tag} {go.layer} [{comps}] {p.X:0.00},{p.Y:0.00},{p.Z:0.00}");
+            foreach (var c in t.children) Walk(c.gameObject, depth + 1);
+        }
+        foreach (var r in rt.Roots) if (!r.survivesLoad) Walk(r, 0);
+        return lines;
+    }
+
+    private static (List<string> scene, int stepsFrames) ChangeTo(string scene, bool ahead)
+    {
+        using var g = GameTestHost.RealGame(seed: 11);
+        g.EnterMainScene();
+        g.Runtime.Scenes.BuildAhead = ahead;
+        g.Game.loadScene(scene);
+        int framesBuilt = 0;
+        g.RunUntil(() =>
+        {
+            if (g.Runtime.Scenes.PendingSceneBuilt && framesBuilt == 0) framesBuilt = Time.frameCount;
+            return g.Runtime.Scenes.ActiveScene == scene;
+        }, 5f);
+        Assert.Equal(scene, g.Runtime.Scenes.ActiveScene);
+        return (Snapshot(g.Runtime), framesBuilt);
+    }
+
+    [Theory]
+    [InlineData("ParkScene")]
+    [InlineData("HechengScene")]
+    [InlineData("CloakroomScene")]
+    public void The_scene_built_ahead_is_the_scene_a_direct_build_makes(string scene)
+    {
+        var (direct, _) = ChangeTo(scene, ahead: false);
+        var (sliced, builtAt) = ChangeTo(scene, ahead: true);
+        Assert.True(builtAt > 0, "the scene was not built before its activation");
+        Assert.True(direct.Count > 20, $"{direct.Count} objects");
+        int at = Enumerable.Range(0, Math.Min(direct.Count, sliced.Count)).FirstOrDefault(i => direct[i] != sliced[i], -1);
+        Assert.True(at < 0 && direct.Count == sliced.Count,
+            at < 0 ? $"{string.Join("\n", direct.Skip(Math.Min(direct.Count, sliced.Count) - 2))}\n{direct.Count} objects directly, {sliced.Count} built ahead" : $"line {at}:\n{direct[at]}\n{sliced[at]}\n{string.Join("\n", direct.Skip(at - 3).Take(12))}");
+    }
+
+    [Fact]
+    public void A_park_is_built_over_several_frames_unseen_and_asleep_until_it_is_activated()
+    {
+        using var g = GameTestHost.RealGame(seed: 3);
+        g.EnterMainScene();
+        var oldCanvas = g.Find("Canvas");
+        g.Runtime.Scenes.StepBudgetMs = 0;   // one part per frame
+        g.Game.loadScene("ParkScene");
+        int frames = 0;
+        while (!g.Runtime.Scenes.PendingSceneBuilt && frames < 100)
+        {
+            g.Frame();
+            frames++;
+            Assert.Equal("MainScene", g.Runtime.Scenes.ActiveScene);
+            Assert.Same(oldCanvas, g.Find("Canvas"));
+            Assert.Single(EngineObject.FindObjectsOfType<PlaceManager>(), p => p.Exists());
+        }
+        Assert.InRange(frames, 5, 60);
+        Assert.DoesNotContain(g.Runtime.Roots, r => r.scene == "ParkScene");
+        g.RunUntil(() => g.Runtime.Scenes.ActiveScene == "ParkScene", 5f);
+        Assert.False(oldCanvas.Exists());
+        Assert.Contains(g.Runtime.Roots, r => r.scene == "ParkScene");
+        Assert.NotNull(g.Find("Canvas/IndexHcPanel/top/money"));
     }
 }

@@ -12,6 +12,7 @@ public static class Summary
     [
         new LogicGoal(),
         new StartGoal(),
+        new SceneChangeGoal(),
         new MemoryGoal(),
         new SoakGoal(),
         new BigRecordGoal(),

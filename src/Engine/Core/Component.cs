@@ -4,6 +4,7 @@ public abstract class Component : EngineObject
 {
     internal GameObject? _gameObject;
     internal bool awoken;
+    internal bool enableDeferred;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
     public Transform transform => gameObject.transform;
@@ -46,6 +47,7 @@ public abstract class Behaviour : Component
         set
         {
             if (_enabled == value) return;
+            if (!value && enableDeferred && _gameObject is { } held) held.runtime.FlushDeferred(held, this);
             _enabled = value;
             if (_gameObject != null && !IsDestroyed && gameObject.activeInHierarchy && awoken)
             {
@@ -81,6 +83,8 @@ public abstract class Behaviour : Component
     internal void CallEnable()
     {
         if (enabledCalled) return;
+        // A scene built ahead enables its behaviours when it is activated.
+        if (_gameObject is { held: true } go && !go.runtime.Flushing) { go.runtime.DeferEnable(this); return; }
         enabledCalled = true;
         if (!started) Runtime.Current.QueueStart(this);
         Runtime.Guard(this, OnEnable);

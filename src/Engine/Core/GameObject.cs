@@ -10,6 +10,9 @@ public sealed class GameObject : EngineObject
     internal bool activeInHierarchyFlag;
     internal bool survivesLoad;
     internal bool destroying;
+    /// <summary>Built for a scene that is not active yet: out of the world's roots and look-ups; its components are
+    /// woken (Awake) as they are added, as in a direct build, but enabled only when the scene is activated.</summary>
+    internal bool held;
     internal readonly Runtime runtime;
     private string _tag = "Untagged";
 
@@ -34,6 +37,7 @@ public sealed class GameObject : EngineObject
         components.Add(_transform);
         activeInHierarchyFlag = true;
         scene = runtime.Scenes.BuildingScene;
+        if (runtime.staging) runtime.Hold(this);
         runtime.AddRoot(this);
         _transform.awoken = true;
     }
@@ -167,6 +171,7 @@ public sealed class GameObject : EngineObject
         {
             return;
         }
+        if (!now && held) runtime.FlushDeferred(this);
         activeInHierarchyFlag = now;
         if (now)
         {

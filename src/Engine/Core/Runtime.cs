@@ -38,6 +38,12 @@ public sealed class Runtime : IDisposable
     public static bool HasCurrent => _current != null;
 
     private readonly List<GameObject> _roots = new();
+    // A scene built ahead of its activation: its roots, every object made for it, and its components waiting to wake.
+    private readonly List<GameObject> _heldRoots = new();
+    private readonly List<GameObject> _heldObjects = new();
+    private readonly List<Component> _deferredAwake = new();
+    /// <summary>True while a scene is being built ahead of its activation: new objects are held.</summary>
+    internal bool staging;
     // Behaviours are visited only by the passes they take part in: those waiting for Start, and per callback those whose
     // type overrides Update, FixedUpdate or LateUpdate, each in registration order.
     private readonly List<Behaviour> _pendingStart = new(256);
@@ -300,11 +306,114 @@ public sealed class Runtime : IDisposable
     public (int update, int fixedUpdate, int lateUpdate) VisitedBehaviours => (_updates.Count, _fixedUpdates.Count, _lateUpdates.Count);
 
     // ---- roots ----
-    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
-    internal void SetRootIndex(GameObject go, int index) { _roots.Remove(go); _roots.Insert(Math.Clamp(index, 0, _roots.Count), go); }
+    private List<GameObject> RootsOf(GameObject go) => go.held ? _heldRoots : _roots;
+    internal void AddRoot(GameObject go) { var r = RootsOf(go); if (!r.Contains(go)) r.Add(go); }
+    internal void RemoveRoot(GameObject go) { if (!_roots.Remove(go)) _heldRoots.Remove(go); }
+    internal int RootIndex(GameObject go) => RootsOf(go).IndexOf(go);
+    internal void SetRootIndex(GameObject go, int index) { var r = RootsOf(go); r.Remove(go); r.Insert(Math.Clamp(index, 0, r.Count), go); }
+    /// <summary>The roots of the world: surviving objects and the active scene (a scene built ahead is not among them).</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
+
+    // ---- a scene built ahead of its activation ----
+    private static bool IsHeld(EngineObject obj) => obj switch
+    {
+        GameObject g => g.held,
+        Component c => c._gameObject is { held: true },
+        _ => false,
+    };
+
+    internal void Hold(GameObject go)
+    {
+        go.held = true;
+        _heldObjects.Add(go);
+    }
+
+    /// <summary>Keeps a component of a held object from being enabled (and so from starting, updating and joining the
+    /// physics, navigation and UI) until the held scene is activated.</summary>
+    internal void DeferEnable(Component c)
+    {
+        if (c.enableDeferred) return;
+        c.enableDeferred = true;
+        _deferredAwake.Add(c);
+    }
+
+    internal bool HasHeld => _heldObjects.Count > 0;
+
+    /// <summary>Makes the held scene part of the world, after the roots already there, and wakes its components in
+    /// the order they were added, as a direct build would have.</summary>
+    internal void ReleaseHeld()
+    {
+        _roots.AddRange(_heldRoots);
+        _heldRoots.Clear();
+        foreach (var go in _heldObjects) go.held = false;
+        _heldObjects.Clear();
+        WakeDeferred(null);
+    }
+
+    private void WakeDeferred(GameObject? onlyUnder)
+    {
+        var list = _deferredAwake;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var go = c._gameObject;
+            if (onlyUnder != null && (go == null || !go.transform.IsChildOf(onlyUnder.transform))) continue;
+            c.enableDeferred = false;
+            list[i] = null!;
+            if (c.destroyed || go == null || go.destroyed || go.held || !go.activeInHierarchy) continue;
+            if (c is Behaviour b) { if (b.enabled) b.CallEnable(); }
+            else c.InternalHierarchyActiveChanged(true);
+        }
+        list.RemoveAll(static c => c == null);
+    }
+
+    /// <summary>Enables now, in order, what waits under <paramref name="go"/> (or <paramref name="only"/>): the build is
+    /// about to switch it off, and a direct build would have enabled it before that.</summary>
+    internal void FlushDeferred(GameObject go, Component? only = null)
+    {
+        var list = _deferredAwake;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            if (only != null ? c != only : c._gameObject == null || !c._gameObject.transform.IsChildOf(go.transform)) continue;
+            list[i] = null!;
+            c.enableDeferred = false;
+            var owner = c._gameObject;
+            if (c.destroyed || owner == null || owner.destroyed || !owner.activeInHierarchy) continue;
+            _flushing = true;
+            try
+            {
+                if (c is Behaviour b) { if (b.enabled) b.CallEnable(); }
+                else c.InternalHierarchyActiveChanged(true);
+            }
+            finally { _flushing = false; }
+        }
+        list.RemoveAll(static c => c == null);
+    }
+
+    private bool _flushing;
+    /// <summary>True while a held object is enabled ahead of being switched off.</summary>
+    internal bool Flushing => _flushing;
+
+    /// <summary>Drops a held scene that will not be activated.</summary>
+    internal void DiscardHeld()
+    {
+        foreach (var go in _heldRoots.ToArray()) DestroyObject(go);
+        _heldRoots.Clear();
+        foreach (var go in _heldObjects) go.held = false;
+        _heldObjects.Clear();
+        foreach (var c in _deferredAwake) c.enableDeferred = false;
+        _deferredAwake.Clear();
+    }
+
+    /// <summary>While a scene is built ahead, look-ups see what a direct build would: surviving objects and the new
+    /// scene, not the scene it replaces.</summary>
+    private IEnumerable<GameObject> LookupRoots()
+    {
+        if (!staging) return _roots;
+        return _roots.Where(r => r.survivesLoad).Concat(_heldRoots);
+    }
 
     // ---- destruction ----
     internal void Destroy(EngineObject? obj, float delay)
@@ -320,6 +429,8 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {
             var (obj, due) = _pendingDestroy[i];
+            // An object of a scene built ahead keeps its delay until that scene is activated.
+            if (IsHeld(obj)) { _pendingDestroy[i] = (obj, due + Time.deltaTime); continue; }
             if (due > now + 1e-6f) continue;
             _pendingDestroy.RemoveAt(i--);
             DestroyImmediate(obj);
@@ -374,7 +485,7 @@ public sealed class Runtime : IDisposable
         }
         doomed.Clear();
         var p = go.transform._parent;
-        if (p != null) p._children.Remove(go.transform); else _roots.Remove(go);
+        if (p != null) p._children.Remove(go.transform); else RemoveRoot(go);
         _compactNeeded = true;
     }
 
@@ -392,6 +503,17 @@ public sealed class Runtime : IDisposable
         var go = obj switch { GameObject g => g, Component c when c.Exists() => c.gameObject, _ => null };
         if (go == null || go.destroyed) return;
         var root = go.transform.root.gameObject;
+        if (root.held)
+        {
+            // An object made to live for the run (a service host) joins the world now, as in a direct build.
+            _heldRoots.Remove(root);
+            foreach (var t in Subtree(root.transform)) { t.gameObject.held = false; _heldObjects.Remove(t.gameObject); }
+            _roots.Add(root);
+            root.survivesLoad = true;
+            root.scene = "DontDestroyOnLoad";
+            WakeDeferred(root);
+            return;
+        }
         root.survivesLoad = true;
         root.scene = "DontDestroyOnLoad";
     }
@@ -409,13 +531,19 @@ public sealed class Runtime : IDisposable
         foreach (var s in _systems) s.SceneActivated(scene);
     }
 
+    private static IEnumerable<Transform> Subtree(Transform t)
+    {
+        yield return t;
+        foreach (var c in t._children) foreach (var d in Subtree(c)) yield return d;
+    }
+
     // ---- look-ups ----
     internal GameObject? FindObject(string nameOrPath, bool includeInactive)
     {
         if (nameOrPath.Contains('/'))
         {
             var parts = nameOrPath.Split('/', 2);
-            foreach (var r in _roots)
+            foreach (var r in LookupRoots())
             {
                 if (r.name != parts[0] || (!includeInactive && !r.activeInHierarchy)) continue;
                 var t = includeInactive ? r.transform.Find(parts[1]) : FindActive(r.transform, parts[1].Split('/'), 0);
@@ -423,7 +551,7 @@ public sealed class Runtime : IDisposable
             }
             return null;
         }
-        foreach (var r in _roots)
+        foreach (var r in LookupRoots())
         {
             var f = FindDeep(r, nameOrPath, includeInactive);
             if (f != null) return f;
@@ -469,7 +597,8 @@ public sealed class Runtime : IDisposable
     public IEnumerable<GameObject> AllObjects(bool includeInactive)
     {
         var stack = new Stack<GameObject>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        var roots = LookupRoots().ToList();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
         while (stack.Count > 0)
         {
             var go = stack.Pop();

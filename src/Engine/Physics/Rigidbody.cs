@@ -124,11 +124,13 @@ public sealed class Rigidbody : Component
     internal override void InternalAwake()
     {
         base.InternalAwake();
-        if (gameObject.activeInHierarchy) System?.Add(this);
+        if (gameObject.held && !gameObject.runtime.Flushing) gameObject.runtime.DeferEnable(this);
+        else if (gameObject.activeInHierarchy) System?.Add(this);
     }
 
     internal override void InternalHierarchyActiveChanged(bool active)
     {
+        if (active && gameObject.held && !gameObject.runtime.Flushing) { gameObject.runtime.DeferEnable(this); return; }
         if (active) System?.Add(this); else System?.Remove(this);
     }
 

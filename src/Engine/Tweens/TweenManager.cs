@@ -37,6 +37,14 @@ public sealed class TweenManager : IRuntimeSystem
 
     internal void Add(Tween t) => _tweens.Add(t);
 
+    /// <summary>A tween on an object of a scene built ahead waits until that scene is activated.</summary>
+    private static bool IsHeld(EngineObject? target) => target switch
+    {
+        GameObject g => g.held,
+        Component c => c._gameObject is { held: true },
+        _ => false,
+    };
+
     public void Animate(float dt, float unscaledDt)
     {
         var list = _tweens;
@@ -46,7 +54,7 @@ public sealed class TweenManager : IRuntimeSystem
             var t = list[i];
             if (!t.alive || t.parent != null) { _dirty = true; continue; }
             if (t.target is not null && t.target.IsDestroyed) { t.alive = false; _dirty = true; continue; }
-            if (!t.playing) continue;
+            if (!t.playing || IsHeld(t.target)) continue;
             t.Advance(t.unscaled ? unscaledDt : dt);
             if (!t.alive) _dirty = true;
         }

@@ -42,16 +42,28 @@ public static class ParkWorld
 
     public static void Build(string sceneName)
     {
+        foreach (var _ in Steps(sceneName)) { }
+    }
+
+    /// <summary>The park in parts; each <c>yield</c> ends one.</summary>
+    public static IEnumerable<object?> Steps(string sceneName)
+    {
         BuildGround();
         BuildObstacles();
+        yield return null;
         BuildPlaces();
+        yield return null;
         ParkFacilities.Build(sceneName);
+        yield return null;
         ParkUnlocks.Build(sceneName);
         BuildFaceLayer();
+        yield return null;
         if (sceneName == "MainScene")
         {
             FuhuaManager.BuildInScene();
+            yield return null;
             HechengModel.BuildInScene();
+            yield return null;
         }
         ParkScenery.Build(sceneName);
     }

@@ -22,11 +22,18 @@ public static class ParkScenes
         foreach (var n in Names)
         {
             var name = n;
-            rt.Scenes.Register(name, () => Build(name));
+            rt.Scenes.Register(name, () => Steps(name));
         }
     }
 
     public static void Build(string sceneName)
+    {
+        foreach (var _ in Steps(sceneName)) { }
+    }
+
+    /// <summary>The build in steps, so that a scene change can make the park a few parts per frame behind the loading
+    /// screen.</summary>
+    public static IEnumerable<object?> Steps(string sceneName)
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -49,10 +56,12 @@ public static class ParkScenes
 
         Light.CreateSun("Directional Light", new Color(1f, 0.96f, 0.88f), 0.95f, new Color(0.55f, 0.58f, 0.66f), new Vector3(50f, -30f, 0f));
 
-        ParkWorld.Build(sceneName);
+        yield return null;
+        foreach (var step in ParkWorld.Steps(sceneName)) yield return step;
         ParkPickups.Build(sceneName);
         ParkToys.Build(sceneName);
         TreasureBox.Build(sceneName);
+        yield return null;
 
         var canvas = new GameObject("Canvas", true);
         canvas.AddComponent<Canvas>();

@@ -29,6 +29,9 @@ public sealed class FoodWishRoadTests : IDisposable
         var drawn = wish.lastWish;
 
         // (2) The player drags the food icon onto the pet: one food is spent and a bowl is put down in front of it.
+        // (A pet busy at a place keeps the food for later: wait until it is free.)
+        _g.RunUntil(() => !pet.isPlaying, 60f);
+        Assert.True(wish.isshow);
         _g.StandAt(pet, new Vector3(Camera.main!.transform.position.X, 0f, -1f));
         int food = PlayerPrefs.GetInt(IndexPanel.FoodKey, 10);
         int money = gm.Money;
@@ -53,14 +56,18 @@ public sealed class FoodWishRoadTests : IDisposable
 
         // The pet eats for 4 s.
         _g.RunUntil(() => pet.animal_animator!.GetInteger("state") == (int)AnimalStateType.Eat, 3f);
+        // Other pets' visits end meanwhile too, each with its face and seed: count the visits that end from the meal on.
+        seeds = PlayerDataManager.playerData.seedCount.Sum();
+        var facesBefore = _g.All<FaceExpression>().ToHashSet();
         _g.RunUntil(() => !pet.IsPlaying, 6f);
         // The counter has counted up to the new balance.
         Assert.Equal((money + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), _g.TextAt("Canvas/IndexHcPanel/top/money/money_text"));
 
         // (5) The meal armed a dropping attempt for 5 s later, and the visit paid its reward: a face and one seed.
         Assert.InRange(pet.createBianbianCD, 4.5f, 5f);
-        Assert.Contains(_g.All<FaceExpression>(), f => f.gameObject.activeInHierarchy && f.animal == pet.transform);
-        Assert.Equal(seeds + 1, PlayerDataManager.playerData.seedCount.Sum());
+        var faces = _g.All<FaceExpression>().Where(f => !facesBefore.Contains(f)).ToList();
+        Assert.Contains(faces, f => f.gameObject.activeInHierarchy && f.animal == pet.transform);
+        Assert.Equal(seeds + faces.Count, PlayerDataManager.playerData.seedCount.Sum());
         Assert.Null(pet.WishBubble);
     }
 }

@@ -7,7 +7,12 @@ public sealed class ShowUI : Behaviour
 {
     public PanelType panelType;
 
-    protected override void OnEnable()
+    // Decided as the button is made (a scene built ahead is enabled only after its index screen counted the entry)
+    // and whenever it is shown again.
+    protected override void Awake() => HideOnFirstEntry();
+    protected override void OnEnable() => HideOnFirstEntry();
+
+    private void HideOnFirstEntry()
     {
         if (PlayerPrefs.GetInt(IndexPanel.FirstEnterKey, 0) == 0) gameObject.SetActive(false);
     }
