@@ -83,12 +83,19 @@ public abstract class Behaviour : Component
     internal void CallEnable()
     {
         if (enabledCalled) return;
-        // A scene built ahead enables its behaviours when it is activated.
-        if (_gameObject is { held: true } go && !go.runtime.Flushing) { go.runtime.DeferEnable(this); return; }
+        // A scene built ahead enables the engine's behaviours (which join the physics, navigation, UI, cameras and
+        // players) when it is activated; the game's own run OnEnable as in a direct build, and start after activation.
+        if (_gameObject is { held: true } go && !go.runtime.Flushing && IsEngineBehaviour) { go.runtime.DeferEnable(this); return; }
         enabledCalled = true;
-        if (!started) Runtime.Current.QueueStart(this);
+        if (!started)
+        {
+            if (_gameObject is { held: true } waiting) waiting.runtime.DeferEnable(this);
+            else Runtime.Current.QueueStart(this);
+        }
         Runtime.Guard(this, OnEnable);
     }
+
+    private bool IsEngineBehaviour => GetType().Assembly == typeof(Behaviour).Assembly;
 
     internal void CallDisable()
     {

@@ -361,7 +361,12 @@ public sealed class Runtime : IDisposable
             c.enableDeferred = false;
             list[i] = null!;
             if (c.destroyed || go == null || go.destroyed || go.held || !go.activeInHierarchy) continue;
-            if (c is Behaviour b) { if (b.enabled) b.CallEnable(); }
+            if (c is Behaviour b)
+            {
+                // One already enabled while held waits only for its start.
+                if (b.enabledCalled) { if (!b.started) QueueStart(b); }
+                else if (b.enabled) b.CallEnable();
+            }
             else c.InternalHierarchyActiveChanged(true);
         }
         list.RemoveAll(static c => c == null);
@@ -381,6 +386,7 @@ public sealed class Runtime : IDisposable
             c.enableDeferred = false;
             var owner = c._gameObject;
             if (c.destroyed || owner == null || owner.destroyed || !owner.activeInHierarchy) continue;
+            if (c is Behaviour { enabledCalled: true }) continue;
             _flushing = true;
             try
             {
