@@ -15,7 +15,7 @@ public static class HechengModel
     public const float SeatSpacing = 1.15f;
     /// <summary>The bubble is laid out in large units and shown at this scale, so the recipe's pictures keep their
     /// native sizes and the scales the station gives them.</summary>
-    public const float BubbleScale = 0.28f;
+    public const float BubbleScale = 0.32f;
 
     private static readonly Color Stage = Color.Hex("#FFC2DF"), StageRim = Color.Hex("#B58CFF");
     private static readonly Color Cushion = Color.Hex("#FF7FB8"), CushionTop = Color.Hex("#FFB0D4");
@@ -160,9 +160,9 @@ public static class HechengModel
         Slot("son_image", bubble.transform, 460f);
 
         var finish = UiKit.Node(HeChengManager.FinishedName, bubble.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300f, 480f), new Vector2(0.5f, 0.5f));
-        UiKit.Picture("star_left", finish.transform, Sprites.Star(Palette.Sun), new Vector2(0.5f, 0.5f), new Vector2(-520f, 0f), new Vector2(220f, 220f));
-        UiKit.Picture("star_right", finish.transform, Sprites.Star(Palette.Sun), new Vector2(0.5f, 0.5f), new Vector2(520f, 0f), new Vector2(220f, 220f));
-        UiKit.Label("text", finish.transform, MergeTexts.AllMerged.Text, 150, ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 400f)).fontStyle = FontStyle.Bold;
+        UiKit.Picture("star_left", finish.transform, Sprites.Star(Palette.Sun), new Vector2(0.5f, 0.5f), new Vector2(-560f, 0f), new Vector2(200f, 200f));
+        UiKit.Picture("star_right", finish.transform, Sprites.Star(Palette.Sun), new Vector2(0.5f, 0.5f), new Vector2(560f, 0f), new Vector2(200f, 200f));
+        UiKit.Label("text", finish.transform, MergeTexts.AllMerged.Text, 140, ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 400f)).fontStyle = FontStyle.Bold;
         finish.SetActive(false);
 
         var hud = canvasGo.AddComponent<IncubatorHud>();

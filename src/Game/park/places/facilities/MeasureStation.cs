@@ -48,8 +48,10 @@ public abstract class MeasureStation : TimedFacility
             .Append(transform.TweenScale(1f, 0.2f));
         Measure();
         var exit = exit_position.position;
+        // A pet that walked up stops short of the plate: it hops onto it to be measured.
         NewSequence(animal)
             .Append(Turn(animal, Level(exit, animalParent), exit))
+            .Append(JumpTo(animal, animalParent.position, 0.15f, 0.35f))
             .AppendCallback(() =>
             {
                 Seat(animal);

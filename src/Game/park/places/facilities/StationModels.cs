@@ -56,7 +56,7 @@ public static class StationModels
         _ = slider;
         FacilityModels.Node(TimedFacility.SeatName, t, new Vector3(0f, 0.06f, -0.05f));
         FacilityModels.Node(TimedFacility.ExitName, t, new Vector3(0f, 0f, -0.85f));
-        ReadOut(t, new Vector3(0.42f, 1.45f, 0.1f));
+        ReadOut(t, new Vector3(0.5f, 1.45f, 0.1f));
         return go;
     }
 
@@ -93,7 +93,7 @@ public static class StationModels
         needle.transform.localEulerAngles = TiZhongCheng.RestAngles;
         FacilityModels.Node(TimedFacility.SeatName, t, new Vector3(0f, 0.17f, -0.05f));
         FacilityModels.Node(TimedFacility.ExitName, t, new Vector3(0f, 0f, -0.85f));
-        ReadOut(t, new Vector3(0f, 0.55f, 0.22f));
+        ReadOut(t, new Vector3(0.62f, 0.98f, 0.2f));
         return go;
     }
 
@@ -104,13 +104,13 @@ public static class StationModels
         bg.transform.localPosition = at;
         bg.AddComponent<FaceCamera>();
         FacilityModels.Part("panel", bg.transform, MeshBuilder.Cached("station/readout", b => b
-            .RoundedBox(new Vector3(0.46f, 0.17f, 0.03f), 0.05f, Palette.Ink, new Vector3(0, 0, 0.015f))
-            .RoundedBox(new Vector3(0.42f, 0.13f, 0.02f), 0.04f, Lcd, new Vector3(0, 0, -0.002f))));
+            .RoundedBox(new Vector3(0.6f, 0.22f, 0.03f), 0.06f, Palette.Ink, new Vector3(0, 0, 0.015f))
+            .RoundedBox(new Vector3(0.55f, 0.17f, 0.02f), 0.05f, Lcd, new Vector3(0, 0, -0.002f))));
         var text = GameObject.Create(MeasureStation.TextName, bg.transform);
         text.transform.localPosition = new Vector3(0f, 0f, -0.02f);
         var tm = text.AddComponent<TextMesh>();
         tm.fontSize = 48;
-        tm.characterSize = 0.05f;
+        tm.characterSize = 0.026f;
         tm.color = Palette.Ink;
         bg.SetActive(false);
     }
