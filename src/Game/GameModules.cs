@@ -31,6 +31,7 @@ internal static class GameModules
         MiniGameTemplates.Register,
         DadishuScene.Register,
         RunWheelScene.Register,
+        JumpCakeScene.Register,
         StartFlow.Register,
     ];
 }

@@ -16,6 +16,7 @@ public static class Summary
         new MemoryGoal(),
         new SoakGoal(),
         new BigRecordGoal(),
+        new MiniGameGoal(),
     ];
 
     public static int Run(string[] args)

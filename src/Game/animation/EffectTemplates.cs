@@ -266,6 +266,8 @@ public static class EffectTemplates
     });
 
     /// <summary>A cartoon hand with its index finger up and towards the left (or the right).</summary>
+    public static Sprite Hand(bool pointLeft) => HandSprite(pointLeft);
+
     private static Sprite HandSprite(bool pointLeft) => Sprites.Get(pointLeft ? "fx/hand_l" : "fx/hand_r", () =>
     {
         const int s = 128;

@@ -83,12 +83,14 @@ public class MiniGameController : Behaviour
         panel?.init(score, oldBest, award, isTongguan, hasgift, type);
     }
 
-    /// <summary>Ends a run early: offers a revive by advert (<paramref name="revive"/>) or, after two, the fail panel.</summary>
-    public static void OfferRevive(Action revive)
+    /// <summary>Ends a run early: offers a revive by advert (<paramref name="revive"/>) or, after two, the fail panel.
+    /// The offer says what happened and what the advert gives (by default: the time ran out, 10 more seconds).</summary>
+    internal static void OfferRevive(Action revive, ScreenTexts.Pair? title = null, ScreenTexts.Pair? body = null)
     {
         var panels = Single<PanelManager>.Instance;
         if (WatchAdUI.watchAdCount >= WatchAdUI.MaxRevives) { panels.PushPanel(PanelType.GameFailUI); return; }
         WatchAdUI.callback = revive;
-        panels.PushPanel(PanelType.WatchAdUI);
+        var offer = panels.PushPanel(PanelType.WatchAdUI) as WatchAdUI;
+        offer?.Say((title ?? MiniGameTexts.ReviveTitle).Text, (body ?? MiniGameTexts.ReviveBody).Text);
     }
 }

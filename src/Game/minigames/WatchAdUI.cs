@@ -44,6 +44,15 @@ public sealed class WatchAdUI : BasePanel
         if (adBtn.Exists()) adBtn.transform.TweenScale(adBtn.transform.localScale * 1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
     }
 
+    /// <summary>Writes the offer's title and text.</summary>
+    public void Say(string title, string body)
+    {
+        if (transform.childCount == 0) return;
+        var card = transform.GetChild(0);
+        if (card.Find("title")?.GetComponent<Text>() is { } t) t.text = title;
+        if (card.Find("text")?.GetComponent<Text>() is { } b) b.text = body;
+    }
+
     public void btnOfAd()
     {
         Single<AudioManager>.Instance.playYinxiao("button");

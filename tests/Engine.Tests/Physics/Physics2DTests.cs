@@ -70,4 +70,22 @@ public class Physics2DTests : IDisposable
         _host.Wait(1f);
         Assert.Equal(drop, 100f - crate.transform.position.Y, 0.35f);
     }
+    [Fact]
+    public void A_sleeping_body_wakes_for_a_collider_slid_into_it_by_its_transform()
+    {
+        Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var crate = Box("crate", new Vector2(0, 0.5f), Vector2.One);
+        var rb = crate.gameObject.AddComponent<Rigidbody2D>();
+        var log = crate.gameObject.AddComponent<Contact2DLog>();
+        _host.Wait(2f);
+        Assert.True(rb.IsSleeping());
+        var wall = Box("wall", new Vector2(-6, 1), new Vector2(1, 2));
+        for (int i = 0; i < 60; i++)
+        {
+            wall.transform.position += new Vector3(0.1f, 0, 0);
+            _host.Frame();
+        }
+        Assert.Contains(log.Enters, c => c.collider == wall);
+        Assert.True(crate.transform.position.X > 0.2f, "pushed along");
+    }
 }

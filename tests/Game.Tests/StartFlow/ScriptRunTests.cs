@@ -89,4 +89,19 @@ public class ScriptRunTests : IDisposable
             Assert.Contains("Canvas/park_overlays/animal_canvas/bubble/icon", Active(state));
         }
     }
+    [Fact]
+    public void The_cake_game_is_played_from_the_game_list_to_the_results_and_pays_its_score()
+    {
+        GrownPets(1);
+        int money = (int)JsonNode.Parse(File.ReadAllText(Script("../../src/Game/data/GameData.json")))!["money"]!;
+        var (code, state, log) = Run("cake-from-game-list.txt");
+        using (log)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("MainScene", (string)state["scene"]!);
+            Assert.Equal(money + 5, (int)state["gameData"]!["money"]!);
+            Assert.Equal(5, (int)state["preferences"]!["jumpcake"]!);
+            Assert.Equal(1, (int)state["playerData"]!["gameLevel"]![0]!);
+        }
+    }
 }

@@ -1,0 +1,69 @@
+using PetPark.Engine;
+using PetPark.Game;
+
+namespace PetPark.Bench;
+
+/// <summary>Each mini-game's logic per frame, headless, played by a bot from its countdown to its results and started
+/// again (the scene builds are part of the figure), against the same runtime showing an empty scene.</summary>
+public sealed class MiniGameGoal : IGoalBench
+{
+    public string Name => "minigames";
+    public bool NeedsWindow => false;
+    public const double Budget = 1.0;
+    private const string Empty = "BenchEmptyScene";
+
+    /// <summary>A game: its scene and the bot's move before each frame.</summary>
+    private sealed record Game(string Label, string Scene, Action<HeadlessHost> Move);
+
+    private static readonly Game[] Games =
+    [
+        new("cake stacking", JumpCakeScene.Name, CakeBot),
+    ];
+
+    public IEnumerable<GoalRow> Run(SummaryOptions o)
+    {
+        var empty = Measure(Empty, _ => { }, o);
+        foreach (var g in Games)
+        {
+            var r = Measure(g.Scene, g.Move, o);
+            yield return new GoalRow($"{g.Label}, logic per frame (steady)", Stats.Ms(r.MedianMs), Stats.Ms(empty.MedianMs) + " empty scene",
+                Stats.Ratio(r.MedianMs / empty.MedianMs), $"< {Budget} ms", r.MedianMs < Budget);
+        }
+    }
+
+    private static SteadyResult Measure(string scene, Action<HeadlessHost> move, SummaryOptions o)
+    {
+        using var host = new HeadlessHost { FrameTime = 1f / 60f };
+        GameBoot.Boot(host.Runtime, new AppOptions());
+        host.Runtime.Scenes.Register(Empty, () => new GameObject("Main Camera").AddComponent<Camera>());
+        host.Frame(2);
+        host.Runtime.Scenes.LoadSceneNow(scene);
+        host.Frame();
+        return Steady.Measure(() =>
+        {
+            // A finished or failed run starts again at once.
+            if (host.Find("Canvas/Gamefinish_Panel") != null || host.Find("Canvas/GameFailUI") != null || host.Find("Canvas/WatchAdUI") != null)
+            {
+                host.Runtime.Scenes.LoadSceneNow(scene);
+                host.Frame();
+            }
+            move(host);
+            host.Frame();
+        }, o);
+    }
+
+    private static JumpCakeUI? _ui;
+    private static JumpCakeUI? Ui(HeadlessHost host) =>
+        _ui.Exists() ? _ui : _ui = host.Find("Canvas/" + JumpCakeScene.UiName)?.GetComponent<JumpCakeUI>();
+
+    /// <summary>Jumps for every layer as it nears the middle; after 30 landings lets the next one knock it off.</summary>
+    private static void CakeBot(HeadlessHost host)
+    {
+        var ui = JumpCakeManager.getInstance()?.player is { } man ? Ui(host) : null;
+        if (ui == null || ui.jumpCakeMan is not { isGaming: true, canJump: true } || ui.jumpCakeNum >= 30) return;
+        var hub = JumpCakeManager.getInstance();
+        if (hub == null || hub.transform.childCount == 0) return;
+        var newest = hub.transform.GetChild(hub.transform.childCount - 1).GetComponent<JumpCake>();
+        if (newest?.slide is { IsActive: true } s && s.Duration - s.Elapsed <= 0.55f) ui.JumpButtonClick();
+    }
+}
