@@ -37,4 +37,22 @@ public static class MiniGameUi
         UiKit.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
         return UiKit.Bubbly(UiKit.Label("time_text", clock.transform, text, 38, Color.white), Palette.Blue.Shade(-0.45f));
     }
+    /// <summary>The score counter "coinBox" (its text "coinBox/score_text") at the top right, where caught coins fly.</summary>
+    public static Text CoinBox(Transform canvas)
+    {
+        var coinBox = UiKit.Node("coinBox", canvas, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 70));
+        UiKit.Image(coinBox, UiIcons.Pill(Palette.Sand), null, false);
+        UiKit.Picture("coin", coinBox.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
+        var t = UiKit.Label("score_text", coinBox.transform, "0", 38, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(120, 54));
+        t.fontStyle = FontStyle.Bold;
+        return t;
+    }
+
+    /// <summary>The hidden coin icon a game clones and flies to the counter.</summary>
+    public static GameObject FlyingCoin(Transform canvas)
+    {
+        var coin = UiKit.Picture("coin_icon", canvas, UiIcons.Coin, C, Vector2.Zero, UiIcons.CoinSize).gameObject;
+        coin.SetActive(false);
+        return coin;
+    }
 }

@@ -71,13 +71,8 @@ public static class DadishuScene
         MiniGameUi.Bar("time_slider", canvas, new Vector2(0, -58), new Vector2(480, 46), Palette.Leaf);
         timeText = MiniGameUi.Clock(canvas, new Vector2(-330, -58), "20s");
 
-        var coinBox = UiKit.Node("coinBox", canvas, new Vector2(1f, 1f), new Vector2(-40, -30), new Vector2(200, 70));
-        UiKit.Image(coinBox, UiIcons.Pill(Palette.Sand), null, false);
-        UiKit.Picture("coin", coinBox.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(72, 72));
-        UiKit.Label("score_text", coinBox.transform, "0", 38, Palette.GoldDark.Shade(-0.3f), C, new Vector2(20, 0), new Vector2(120, 54)).fontStyle = FontStyle.Bold;
-
-        coin = UiKit.Picture("coin_icon", canvas, UiIcons.Coin, C, Vector2.Zero, UiIcons.CoinSize).gameObject;
-        coin.SetActive(false);
+        MiniGameUi.CoinBox(canvas);
+        coin = MiniGameUi.FlyingCoin(canvas);
         var h = UiKit.Node("chuizi", canvas, C, Vector2.Zero, new Vector2(150, 150), new Vector2(0.5f, 0.15f));
         UiKit.Image(h, MiniGameArt.Hammer, null, false);
         h.AddComponent<Chuizi>();

@@ -166,20 +166,9 @@ public static class JumpCakeScene
 
     private static JumpCakeUI BuildUi(Transform canvas, JumpCakeMan man)
     {
-        var back = UiKit.RoundButton("back_button", canvas, Palette.Coral, UiIcons.Back, new Vector2(0f, 1f), new Vector2(70, -70), 100);
-
-        var sliderGo = UiKit.Node("goal_slider", canvas, new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(480, 46), C);
-        UiKit.Image(sliderGo, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
-        var area = UiKit.Stretch("Fill Area", sliderGo.transform);
-        var ar = (RectTransform)area.transform;
-        ar.offsetMin = new Vector2(8, 8);
-        ar.offsetMax = new Vector2(-8, -8);
-        var fill = UiKit.Stretch("Fill", area.transform);
-        UiKit.Image(fill, UiIcons.Pill(Palette.Pink), null, false).preserveAspect = false;
-        UiKit.Picture("star", sliderGo.transform, Sprites.Star(Palette.Sun), new Vector2(1f, 0.5f), new Vector2(6, 0), new Vector2(76, 76));
-        var slider = sliderGo.AddComponent<Slider>();
-        slider.fillRect = (RectTransform)fill.transform;
-        slider.interactable = false;
+        var back = MiniGameUi.BackButton(canvas);
+        var slider = MiniGameUi.Bar("goal_slider", canvas, new Vector2(0, -58), new Vector2(480, 46), Palette.Pink);
+        var sliderGo = slider.gameObject;
         var goal = UiKit.Bubbly(UiKit.Label("goal_text", sliderGo.transform, "", 26, Color.white, new Vector2(1f, 0.5f), new Vector2(6, -2), new Vector2(70, 40)), Palette.Orange.Shade(-0.4f));
 
         var scoreBox = UiKit.Node("score_box", canvas, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(200, 90), C);

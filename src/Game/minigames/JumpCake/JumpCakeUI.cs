@@ -40,6 +40,11 @@ public sealed class JumpCakeUI : Behaviour
             if (Hub.Exists()) Hub.canCreatCake = false;
             if (jumpCakeMan.Exists()) jumpCakeMan.isGaming = false;
         }, this);
+    }
+
+    // The countdown starts with the scene's first frame (a scene built ahead behind the loading screen is not running yet).
+    protected override void Start()
+    {
         Single<PanelManager>.Instance.PushPanel(PanelType.Daoshu_Panel);
         Timer.getInstance().Add(() =>
         {
@@ -47,10 +52,6 @@ public sealed class JumpCakeUI : Behaviour
             hand?.SetActive(true);
             Hub?.GameStartHandler.Invoke();
         }, StartDelay);
-    }
-
-    protected override void Start()
-    {
         destinationCount = PlayerDataManager.playerData.gameLevel[(int)LevelType.JumpCake] * GoalStep + FirstGoal;
         if (goalSlider.Exists())
         {
