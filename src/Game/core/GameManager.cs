@@ -261,12 +261,22 @@ public sealed partial class GameManager : Behaviour
         var p = new Vector3(cam.Exists() ? cam.transform.position.X : 0f, 1f, 0.5f);
         var template = Resources.Load<Prefab>("GiftBox");
         if (template == null) return;
-        var box = Instantiate(template, transform);
+        var box = Instantiate(template, PickupHolder());
         box.transform.position = p;
         Single<AudioManager>.Instance.playYinxiaoBlendable("baoshi");
         var gift = box.GetComponent<IGiftBox>();
         gift?.giftbox_click.AddListener(() => CreateBaoshi(p), box);
     }
+
+    /// <summary>The active scene's holder of gem bursts and gem boxes: they belong to the scene they were made in and
+    /// go with it, while the manager that makes them lives on.</summary>
+    public static Transform PickupHolder()
+    {
+        var holder = GameObject.Find(PickupHolderName);
+        return (holder.Exists() ? holder : new GameObject(PickupHolderName)).transform;
+    }
+
+    public const string PickupHolderName = "Baoshis";
 
     /// <summary>Ten gems of random kinds scattered around <paramref name="pos"/>.</summary>
     public void CreateBaoshi(Vector3 pos)
@@ -277,7 +287,7 @@ public sealed partial class GameManager : Behaviour
             int k = rnd.Next(0, 600) % 6;
             var template = Resources.Load<Prefab>("Templates/Baoshi/Baoshi" + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (template == null) continue;
-            var gem = Instantiate(template, transform);
+            var gem = Instantiate(template, PickupHolder());
             gem.transform.position = pos;
             float dx = (float)(rnd.NextDouble() * 0.6 - 0.3), dz = (float)(rnd.NextDouble() * 0.6 - 0.3);
             gem.transform.localPosition += new Vector3(dx, 0f, dz);

@@ -89,4 +89,24 @@ public class DressUpTests : IDisposable
         Assert.False(Ticked("HeadTop_StrawHat"));
         Assert.Equal(Enumerable.Repeat(-1, 7), SavedPet().accessories);
     }
+
+    [Theory]
+    [InlineData("LeftHand_Lollipop", AccessoryType.LeftHand)]
+    [InlineData("RightHand_MagicWand", AccessoryType.RightHand)]
+    [InlineData("HeadTop_StrawHat", AccessoryType.HeadTop)]
+    public void A_worn_accessory_is_ticked_again_after_leaving_and_coming_back(string path, AccessoryType slot)
+    {
+        int id = Room.accessoryInfos.FindIndex(a => a.path == path);
+        Room.selectAccessory(id);
+        _t.Frame();
+        Assert.Equal(id, SavedPet().accessories[(int)slot]);
+
+        _t.Load("MainScene");
+        _t.Frame(2);
+        _t.Load("CloakroomScene");
+        _t.Frame(2);
+        var ticked = Room.accessoryButtons.Where(b => b.Checkmark.Exists() && b.Checkmark!.activeSelf).Select(b => b.accessoryInfo!.path);
+        Assert.Equal([path], ticked);
+        Assert.Equal(path, Room.accessory!.accessories[(int)slot]?.name);
+    }
 }

@@ -194,4 +194,30 @@ public sealed class PickupTests : IDisposable
         Assert.False(paopao.Exists());
         Assert.Equal(before + 1, H.Game.Money);
     }
+
+    [Fact]
+    public void Welcome_gems_and_a_gem_box_belong_to_the_park_and_are_gone_in_the_cloakroom()
+    {
+        var g = GameTestHost.RealGame("editor", returning: true);
+        try
+        {
+            g.EnterMainScene();
+            g.Frame(2);
+            Assert.Equal(10, g.All<Baoshi>().Length);
+            g.Game.CreateBaoshiBox();
+            g.Frame();
+            Assert.Single(g.All<GiftBoxController>());
+            var manager = g.Game.transform;
+            Assert.DoesNotContain(g.All<Baoshi>(), b => b.transform.IsChildOf(manager));
+
+            g.Click("Canvas/IndexHcPanel/top/cloak_button");
+            g.RunUntil(() => g.Scene == "CloakroomScene", 6f);
+            g.Frame(2);
+            Assert.Empty(g.All<Baoshi>());
+            Assert.Empty(g.All<GiftBoxController>());
+            Assert.Null(GameObject.Find(GameManager.PickupHolderName));
+            Assert.Empty(EngineObject.FindObjectsOfType<Baoshi>(includeInactive: true));
+        }
+        finally { g.Dispose(); }
+    }
 }

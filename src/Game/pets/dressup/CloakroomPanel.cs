@@ -122,9 +122,11 @@ public sealed class CloakroomPanel : BasePanel
         var gm = Single<GameManager>.Instance;
         gm.gameData.pets[pet_id] = pet;
         gm.SavePathJson();
-        for (int slot = 0; slot < 3 && slot < pet.accessories.Length; slot++)
+        // Every slot with a list here shows its tick, the hands as well as head, face and back.
+        foreach (var tab in CloakroomLayout.Tabs)
         {
-            int worn = pet.accessories[slot];
+            int slot = (int)tab;
+            int worn = slot < pet.accessories.Length ? pet.accessories[slot] : -1;
             if (worn >= 0 && worn < accessoryButtons.Count) accessoryButtons[worn].select(true);
         }
     }
