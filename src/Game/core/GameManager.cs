@@ -257,6 +257,21 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Places a gem gift box in front of the camera; opening it bursts gems.</summary>
     public void CreateBaoshiBox()
     {
+        _unopenedBoxes++;
+        PlaceBaoshiBox();
+    }
+
+    /// <summary>Puts the gem boxes made and not yet opened back into a park that is starting: a box belongs to its
+    /// scene, so leaving the park takes it away, and it waits there for the player's return.</summary>
+    public void RestoreBaoshiBoxes()
+    {
+        for (int i = 0; i < _unopenedBoxes; i++) PlaceBaoshiBox();
+    }
+
+    private int _unopenedBoxes;
+
+    private void PlaceBaoshiBox()
+    {
         var cam = Camera.main;
         var p = new Vector3(cam.Exists() ? cam.transform.position.X : 0f, 1f, 0.5f);
         var template = Resources.Load<Prefab>("GiftBox");
@@ -265,7 +280,11 @@ public sealed partial class GameManager : Behaviour
         box.transform.position = p;
         Single<AudioManager>.Instance.playYinxiaoBlendable("baoshi");
         var gift = box.GetComponent<IGiftBox>();
-        gift?.giftbox_click.AddListener(() => CreateBaoshi(p), box);
+        gift?.giftbox_click.AddListener(() =>
+        {
+            _unopenedBoxes = Math.Max(0, _unopenedBoxes - 1);
+            CreateBaoshi(p);
+        }, box);
     }
 
     /// <summary>The active scene's holder of gem bursts and gem boxes: they belong to the scene they were made in and

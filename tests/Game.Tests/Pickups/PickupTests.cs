@@ -196,7 +196,7 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
-    public void Welcome_gems_and_a_gem_box_belong_to_the_park_and_are_gone_in_the_cloakroom()
+    public void Welcome_gems_and_a_gem_box_belong_to_the_park_gone_in_the_cloakroom_and_the_unopened_box_waits_in_the_park()
     {
         var g = GameTestHost.RealGame("editor", returning: true);
         try
@@ -217,6 +217,16 @@ public sealed class PickupTests : IDisposable
             Assert.Empty(g.All<GiftBoxController>());
             Assert.Null(GameObject.Find(GameManager.PickupHolderName));
             Assert.Empty(EngineObject.FindObjectsOfType<Baoshi>(includeInactive: true));
+
+            // The unopened box waits for the player in the park; once opened it is not made again.
+            g.Click("Canvas/CloakroomPanel/back_button");
+            g.RunUntil(() => g.Scene == "MainScene", 6f);
+            g.Frame(2);
+            var box = Assert.Single(g.All<GiftBoxController>());
+            box.giftbox_click.Invoke();
+            g.Runtime.Scenes.LoadSceneNow("MainScene");
+            g.Frame(2);
+            Assert.Empty(g.All<GiftBoxController>());
         }
         finally { g.Dispose(); }
     }

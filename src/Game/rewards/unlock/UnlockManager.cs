@@ -65,6 +65,7 @@ public sealed class UnlockManager : Singleton<UnlockManager>
             level = -1;
             CheckUnlock(l);
         }
+        Single<GameManager>.Instance.RestoreBaoshiBoxes();
         if (addCoins)
         {
             addCoins = false;
