@@ -16,6 +16,24 @@ public static class ParkSetup
         for (int i = 0; i < pets.Count; i++) pets[i].isLock = i < count ? 1 : -1;
     }
 
+    /// <summary>The park shows at most <see cref="GameManager.MaxParkPets"/> pets; a load test with more clones the rest
+    /// the same way, spread over the places.</summary>
+    private static void AddBeyondCap(GameManager gm, int count)
+    {
+        var template = Resources.Load<Prefab>(Animal.TemplatePath);
+        var places = gm.Places?.place_list.Where(p => p.Exists() && p.gameObject.activeInHierarchy).ToList();
+        if (template == null || places == null || places.Count == 0) return;
+        var rng = new Random(1);
+        var pets = gm.gameData.pets.Where(p => p.isLock == 1).Skip(gm.animals.Count).Take(count - gm.animals.Count).ToList();
+        foreach (var pet in pets)
+        {
+            var place = places[rng.Next(places.Count)];
+            var go = EngineObject.Instantiate(template);
+            go.transform.position = place.startPosition.position + new System.Numerics.Vector3(rng.NextSingle() * 2 - 1, 0, rng.NextSingle() * 2 - 1);
+            go.GetComponent<Animal>()?.init(place, pet);
+        }
+    }
+
     /// <summary>A booted game on its start screen with <paramref name="pets"/> grown pets in the record.</summary>
     public static HeadlessHost Booted(int pets)
     {
@@ -34,6 +52,8 @@ public static class ParkSetup
         var gm = Single<GameManager>.Instance;
         Grow(gm, pets);
         host.Runtime.Scenes.LoadSceneNow(scene);
+        host.Frame(2);
+        AddBeyondCap(gm, pets);
         host.Wait(5f);
         if (gm.animals.Count != pets) throw new InvalidOperationException($"{gm.animals.Count} pets in the park, {pets} wanted");
         return host;

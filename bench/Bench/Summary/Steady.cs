@@ -14,6 +14,11 @@ public sealed class SteadyResult
     public double[] RunMs { get; init; } = [];
     /// <summary>Per run: managed bytes allocated on this thread per frame.</summary>
     public double[] RunBytes { get; init; } = [];
+    /// <summary>Bytes allocated by each measured frame, sorted.</summary>
+    public long[] FrameBytes { get; init; } = [];
+    /// <summary>The allocation of a typical (median) frame.</summary>
+    public double SteadyFrameBytes => FrameBytes.Length == 0 ? 0 : FrameBytes[FrameBytes.Length / 2];
+    public double ZeroFrameShare => FrameBytes.Length == 0 ? 0 : FrameBytes.Count(b => b == 0) / (double)FrameBytes.Length;
     public double MedianMs => Stats.Median(RunMs);
     public double MedianBytes => Stats.Median(RunBytes);
     public double MaxBytes => RunBytes.Length == 0 ? 0 : RunBytes.Max();
@@ -33,6 +38,7 @@ public static class Steady
         double warmSeconds = sw.Elapsed.TotalSeconds;
         var ms = new double[o.Runs];
         var bytes = new double[o.Runs];
+        var perFrame = new long[o.Runs * framesPerRun];
         for (int r = 0; r < o.Runs; r++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -42,7 +48,15 @@ public static class Steady
             bytes[r] = (double)(GC.GetAllocatedBytesForCurrentThread() - a0) / framesPerRun;
             ms[r] = (t1 - t0) * 1000.0 / Stopwatch.Frequency / framesPerRun;
         }
-        return new SteadyResult { WarmupSeconds = warmSeconds, WarmupFrames = warm, WarmupMs = warmSeconds * 1000 / warm, RunMs = ms, RunBytes = bytes };
+        // Allocation frame by frame, in a run of its own (reading the counter each frame costs a little time).
+        for (int i = 0; i < perFrame.Length; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - a;
+        }
+        Array.Sort(perFrame);
+        return new SteadyResult { WarmupSeconds = warmSeconds, WarmupFrames = warm, WarmupMs = warmSeconds * 1000 / warm, RunMs = ms, RunBytes = bytes, FrameBytes = perFrame };
     }
 }
 

@@ -106,6 +106,13 @@ public static class NavMesh
 
     private static bool Ignored(NavMeshObstacle o, Transform? self) => self != null && o.transform.IsChildOf(self);
 
+    // Planning runs on the main thread only; its working lists and arrays are kept between plans.
+    private static readonly List<Vector2[]> Blocked = new(), Rings = new();
+    private static readonly List<Vector2> Nodes = new();
+    private static float[] _g = new float[64];
+    private static int[] _parent = new int[64];
+    private static bool[] _closed = new bool[64];
+
     /// <summary>
     /// Fills <paramref name="corners"/> with the corners after <paramref name="start"/> up to the path's end.
     /// Returns false when the goal cannot be reached (the path then ends at the reachable point nearest to it).
@@ -117,18 +124,20 @@ public static class NavMesh
         var outline = SurfaceFor(start)?.WorldOutline();
         if (outline != null) goal = InsideOutline(outline, goal);
 
-        var blocked = new List<Vector2[]>();
-        var rings = new List<Vector2[]>();
+        var blocked = Blocked;
+        var rings = Rings;
+        blocked.Clear();
+        rings.Clear();
         if (sys != null)
         {
             foreach (var o in sys.obstacles)
             {
                 if (Ignored(o, self)) continue;
-                var f = o.WorldFootprint(radius);
+                var f = o.CachedFootprint(radius, 0);
                 // An agent already inside a footprint may walk out of it.
                 if (NavGeometry.ConvexContains(f, start, 0f)) continue;
                 blocked.Add(f);
-                rings.Add(o.WorldFootprint(radius + Margin));
+                rings.Add(o.CachedFootprint(radius + Margin, 1));
             }
         }
         for (int i = 0; i < blocked.Count; i++)
@@ -138,32 +147,20 @@ public static class NavMesh
             if (outline == null || NavGeometry.Contains(outline, q)) goal = q;
         }
 
-        bool Clear(Vector2 a, Vector2 b)
-        {
-            foreach (var f in blocked) if (NavGeometry.SegmentCrossesConvex(a, b, f)) return false;
-            if (outline != null)
-                for (int i = 0; i < outline.Length; i++)
-                    if (NavGeometry.SegmentsCross(a, b, outline[i], outline[(i + 1) % outline.Length])) return false;
-            return true;
-        }
+        if (Clear(start, goal, blocked, outline)) { corners.Add(goal); blocked.Clear(); rings.Clear(); return true; }
 
-        bool Free(Vector2 p)
-        {
-            if (outline != null && !NavGeometry.Contains(outline, p)) return false;
-            foreach (var f in blocked) if (NavGeometry.ConvexContains(f, p)) return false;
-            return true;
-        }
-
-        if (Clear(start, goal)) { corners.Add(goal); return true; }
-
-        var nodes = new List<Vector2> { start, goal };
-        foreach (var ring in rings) foreach (var v in ring) if (Free(v)) nodes.Add(v);
-        if (outline != null) AddReflexCorners(outline, nodes, Free);
+        var nodes = Nodes;
+        nodes.Clear();
+        nodes.Add(start);
+        nodes.Add(goal);
+        foreach (var ring in rings) foreach (var v in ring) if (Free(v, blocked, outline)) nodes.Add(v);
+        if (outline != null) AddReflexCorners(outline, nodes, blocked);
 
         // A* over the visibility graph, testing edges as they are reached.
         int n = nodes.Count;
-        var g = new float[n]; var parent = new int[n]; var closed = new bool[n];
-        Array.Fill(g, float.MaxValue); Array.Fill(parent, -1);
+        if (_g.Length < n) { _g = new float[n * 2]; _parent = new int[n * 2]; _closed = new bool[n * 2]; }
+        var g = _g; var parent = _parent; var closed = _closed;
+        Array.Fill(g, float.MaxValue, 0, n); Array.Fill(parent, -1, 0, n); Array.Clear(closed, 0, n);
         g[0] = 0;
         while (true)
         {
@@ -180,7 +177,7 @@ public static class NavMesh
             {
                 if (closed[j] || j == cur) continue;
                 float ng = g[cur] + Vector2.Distance(nodes[cur], nodes[j]);
-                if (ng >= g[j] || !Clear(nodes[cur], nodes[j])) continue;
+                if (ng >= g[j] || !Clear(nodes[cur], nodes[j], blocked, outline)) continue;
                 g[j] = ng; parent[j] = cur;
             }
         }
@@ -199,10 +196,29 @@ public static class NavMesh
         }
         for (int i = end; i > 0; i = parent[i]) corners.Add(nodes[i]);
         corners.Reverse();
+        blocked.Clear();
+        rings.Clear();
+        nodes.Clear();
         return complete;
     }
 
-    private static void AddReflexCorners(Vector2[] outline, List<Vector2> nodes, Func<Vector2, bool> free)
+    private static bool Clear(Vector2 a, Vector2 b, List<Vector2[]> blocked, Vector2[]? outline)
+    {
+        foreach (var f in blocked) if (NavGeometry.SegmentCrossesConvex(a, b, f)) return false;
+        if (outline != null)
+            for (int i = 0; i < outline.Length; i++)
+                if (NavGeometry.SegmentsCross(a, b, outline[i], outline[(i + 1) % outline.Length])) return false;
+        return true;
+    }
+
+    private static bool Free(Vector2 p, List<Vector2[]> blocked, Vector2[]? outline)
+    {
+        if (outline != null && !NavGeometry.Contains(outline, p)) return false;
+        foreach (var f in blocked) if (NavGeometry.ConvexContains(f, p)) return false;
+        return true;
+    }
+
+    private static void AddReflexCorners(Vector2[] outline, List<Vector2> nodes, List<Vector2[]> blocked)
     {
         int n = outline.Length;
         for (int i = 0; i < n; i++)
@@ -213,7 +229,7 @@ public static class NavMesh
             var n0 = new Vector2(-e0.Y, e0.X); var n1 = new Vector2(-e1.Y, e1.X);
             var dir = Vector2.Normalize(n0 + n1);
             var p = v + dir * (NavMesh.Margin / MathF.Max(Vector2.Dot(dir, n0), 0.2f));
-            if (free(p)) nodes.Add(p);
+            if (Free(p, blocked, outline)) nodes.Add(p);
         }
     }
 }

@@ -86,6 +86,28 @@ public sealed class NavMeshObstacle : Behaviour
         return NavGeometry.Box(c, u, v, MathF.Abs(size.X * s.X) / 2 + inflate, MathF.Abs(size.Z * s.Z) / 2 + inflate);
     }
 
+    private readonly Vector2[]?[] _footprints = new Vector2[2][];
+    private readonly float[] _footprintInflate = new float[2];
+    private readonly int[] _footprintVersion = new int[2];
+
+    /// <summary>The footprint grown by <paramref name="inflate"/>, kept in one of two slots until the obstacle moves or
+    /// is grown differently; callers must not change it.</summary>
+    internal Vector2[] CachedFootprint(float inflate, int slot)
+    {
+        int v = transform.version;
+        var f = _footprints[slot];
+        if (f != null && _footprintVersion[slot] == v && _footprintInflate[slot] == inflate && _shapeStamps[slot] == ShapeStamp()) return f;
+        f = WorldFootprint(inflate);
+        _footprints[slot] = f;
+        _footprintVersion[slot] = v;
+        _footprintInflate[slot] = inflate;
+        _shapeStamps[slot] = ShapeStamp();
+        return f;
+    }
+
+    private readonly (NavObstacleShape, Vector3, Vector3, float)[] _shapeStamps = new (NavObstacleShape, Vector3, Vector3, float)[2];
+    private (NavObstacleShape, Vector3, Vector3, float) ShapeStamp() => (shape, center, size, radius);
+
     protected override void OnEnable() => NavigationSystem.Current?.obstacles.Add(this);
     protected override void OnDisable() => NavigationSystem.Current?.obstacles.Remove(this);
 }

@@ -257,7 +257,10 @@ public sealed class PhysicsSystem : IRuntimeSystem
                 c.shapeDirty = true;
             }
             var key = KeyOf(c, c.body.owner);
-            if (c.shape == null || c.shapeDirty || !key.Near(c.key)) Rebuild(c, key);
+            if (c.shape == null || c.shapeDirty || !key.Near(c.key))
+            {
+                if (c.shapeDirty || c.shape == null || !Resize(c, key)) Rebuild(c, key);
+            }
             c.shapeDirty = false;
         }
         _structureDirty = false;
@@ -292,6 +295,38 @@ public sealed class PhysicsSystem : IRuntimeSystem
             rot = Quaternion.Normalize(relRot * rot);
         }
         return new ShapeKey { kind = kind, dims = dims, offset = offset, rotation = rot };
+    }
+
+    /// <summary>Gives a collider that only changed size or placement (a pulsing gift box) its new shape in place,
+    /// without making a new one.</summary>
+    private static bool Resize(Collider c, in ShapeKey key)
+    {
+        if (c.key.kind != key.kind) return false;
+        bool wrap = !(JitterMath.Near(key.offset, Vector3.Zero, 1e-7f) && JitterMath.Near(key.rotation, Quaternion.Identity, 1e-7f));
+        var wrapper = c.shape as TransformedShape;
+        if (wrap != (wrapper != null)) return false;
+        var baseShape = wrapper?.OriginalShape ?? c.shape;
+        switch (baseShape)
+        {
+            case BoxShape box when key.kind == ShapeKind.Box: box.Size = key.dims.J(); break;
+            case SphereShape sphere when key.kind == ShapeKind.Sphere: sphere.Radius = key.dims.X; break;
+            case CapsuleShape capsule when key.kind == ShapeKind.Capsule: capsule.Radius = key.dims.X; capsule.Length = key.dims.Y; break;
+            default: return false;
+        }
+        if (wrapper != null)
+        {
+            wrapper.Translation = key.offset.J();
+            wrapper.Transformation = JMatrix.CreateFromQuaternion(key.rotation.J());
+        }
+        c.key = key;
+        if (c.body != null)
+        {
+            c.body.massDirty = true;
+            // Refits the body in the broad phase for its new shape.
+            var b = c.body.body;
+            b.Position = b.Position;
+        }
+        return true;
     }
 
     private void Rebuild(Collider c, in ShapeKey key)

@@ -160,6 +160,27 @@ public class PhysicsTests : IDisposable
         Assert.DoesNotContain("enter:Plane", log.Events);
     }
 
+    [Theory]
+    [InlineData(typeof(BoxCollider))]
+    [InlineData(typeof(SphereCollider))]
+    [InlineData(typeof(CapsuleCollider))]
+    public void A_collider_that_changes_size_every_frame_is_hit_at_its_current_size(Type kind)
+    {
+        var go = new GameObject("pulse");
+        var c = (Collider)go.AddComponent(kind);
+        if (c is BoxCollider box) box.center = new Vector3(0, 0.2f, 0);   // placed off the object's centre: moves as it grows
+        _host.Frame();
+        bool Hit(float x) => Engine.Physics.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var h, 20f) && h.collider == c;
+        Assert.True(Hit(0.3f));
+        Assert.False(Hit(1.2f));
+        for (int i = 1; i <= 30; i++) { go.transform.localScale = Vector3.One * (1f + i / 10f); _host.Frame(); }
+        Assert.True(Hit(1.2f), "grown to 4 times its size");
+        go.transform.localScale = Vector3.One * 0.5f;
+        _host.Frame();
+        Assert.False(Hit(0.3f));
+        Assert.True(Hit(0.1f));
+    }
+
     [Fact]
     public void Trigger_enters_once_while_an_object_stays_inside_and_exits_once_when_it_leaves()
     {
