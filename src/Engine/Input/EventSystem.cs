@@ -218,6 +218,10 @@ public sealed class EventSystem
         {
             Send<IPointerUpHandler>(d.pointerPress, static (h, e) => h.OnPointerUp(e));
             var clickNow = GetHandler<IPointerClickHandler>(hit.gameObject);
+            // A tap that stayed put clicks what it pressed, even when the press shrank the button from under its edge.
+            bool stayed = Vector2.Distance(d.position, d.pressPosition) <= dragThreshold;
+            if (d.eligibleForClick && d.pointerClick.Exists() && (clickNow == d.pointerClick || stayed && clickNow == null || stayed && hit.gameObject == d.rawPointerPress))
+                clickNow = d.pointerClick;
             if (d.eligibleForClick && clickNow != null && clickNow == d.pointerClick)
                 Send<IPointerClickHandler>(clickNow, static (h, e) => h.OnPointerClick(e));
             if (d.dragging)

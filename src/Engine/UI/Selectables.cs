@@ -63,6 +63,21 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Pointer went down (true) or was released (false) on this control.</summary>
     protected virtual void OnPress(bool down) { }
+
+    /// <summary>How much a control grows for a moment when it is clicked (0 = not at all).</summary>
+    public float clickPunch = 0.12f;
+    public const float ClickPunchTime = 0.25f;
+    private Tween? _punch;
+    private Vector3 _punchBase;
+
+    /// <summary>The short grow-and-settle that shows a click was seen, however quick the tap.</summary>
+    protected void Punch()
+    {
+        if (clickPunch <= 0f) return;
+        if (_punch is { IsActive: true }) { _punch.Kill(); transform.localScale = _punchBase; }
+        _punchBase = transform.localScale;
+        _punch = transform.TweenPunchScale(new Vector3(_punchBase.X * clickPunch, _punchBase.Y * clickPunch, 0f), ClickPunchTime, 6, 0.6f).SetUpdate(true);
+    }
 }
 
 /// <summary>A pressable button: raises <see cref="onClick"/> on a click, shrinks a little while held.</summary>
@@ -77,6 +92,14 @@ public class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         onClick.Invoke();
+        Clicked();
+    }
+
+    private void Clicked()
+    {
+        if (!this.Exists()) return;
+        Punch();
+        UiSystem.Of(gameObject.runtime).buttonClicked.Invoke(this);
     }
 
     /// <summary>Clicks the button from code (scripts, keyboard shortcuts).</summary>
@@ -163,6 +186,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (!IsInteractable()) return;
         if (_isOn && _group != null && !_group.allowSwitchOff) return;
         isOn = !_isOn;
+        if (this.Exists()) Punch();
     }
 }
 

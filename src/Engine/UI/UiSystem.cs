@@ -33,6 +33,9 @@ public sealed class UiSystem : IRuntimeSystem
 
     public IReadOnlyList<Canvas> canvases => _canvases;
 
+    /// <summary>Raised after a button's click listeners have run: the place for feedback every button shares.</summary>
+    public GameEvent<Button> buttonClicked { get; } = new();
+
     /// <summary>The UI raycaster, registered on the event system when the first canvas is enabled.</summary>
     public UiRaycaster raycaster => _raycaster ??= new UiRaycaster(this);
 

@@ -16,11 +16,19 @@ public sealed class AudioManager : Behaviour
     public bool isYinxiaoPlay = true;
     /// <summary>The effects switch as it was when the music stopped.</summary>
     public bool yinxiaoRecord;
+    /// <summary>The frame an effect last started in.</summary>
+    public int lastEffectFrame = -1;
 
     public static void Register(Runtime rt, AppOptions options)
     {
         _ = options;
         if (!rt.Resources.Has(PlayerTemplate)) rt.Resources.RegisterPrefab(PlayerTemplate, BuildPlayer);
+        // Every button sounds when pressed: "button", unless its own handler played an effect already.
+        UiSystem.Of(rt).buttonClicked.AddListener(_ =>
+        {
+            var audio = Single<AudioManager>.Instance;
+            if (audio.lastEffectFrame != Time.frameCount) audio.playYinxiaoBlendable("button");
+        });
     }
 
     private static GameObject BuildPlayer()
@@ -123,6 +131,7 @@ public sealed class AudioManager : Behaviour
     public void playYinxiao(string audio_name)
     {
         if (!isYinxiaoPlay) return;
+        lastEffectFrame = Time.frameCount;
         yinxiao.clip = Resources.Load<AudioClip>(EffectsFolder + audio_name);
         yinxiao.volume = 1f;
         yinxiao.Play();
@@ -148,6 +157,7 @@ public sealed class AudioManager : Behaviour
 
     private void PlayOwn(AudioClip clip, float seconds, bool loop)
     {
+        lastEffectFrame = Time.frameCount;
         var src = NewPlayer();
         src.clip = clip;
         src.loop = loop;

@@ -6,6 +6,32 @@ namespace PetPark.Engine.Tests.UI;
 public class ControlTests
 {
     [Fact]
+    public void A_tap_at_a_buttons_edge_clicks_though_the_press_shrinks_it_and_the_click_punches_it()
+    {
+        var (host, canvas) = NewCanvas();
+        using var _ = host;
+        var img = Add<Image>("ok", canvas, Vector2.Zero, new(200, 80));
+        var button = img.gameObject.AddComponent<Button>();
+        int clicks = 0, heard = 0;
+        button.onClick.AddListener(() => clicks++);
+        UiSystem.Current.buttonClicked.AddListener(b => heard++);
+        host.Frame();
+        var r = img.rectTransform.GetScreenRect();
+        host.Tap(new Vector2(r.xMax - 2, r.center.Y));
+        Assert.Equal((1, 1), (clicks, heard));
+        host.Frame();
+        Assert.True(button.transform.localScale.X > 1.01f);
+        host.Wait(Selectable.ClickPunchTime + 0.05f);
+        Assert.Equal(1f, button.transform.localScale.X, 3);
+
+        // Pressed, then dragged away and released elsewhere: no click.
+        host.PointerDown(r.center);
+        host.PointerMove(r.center + new Vector2(300, 0));
+        host.PointerUp(r.center + new Vector2(300, 0));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Button_clicks_through_the_host_unless_locked()
     {
         var (host, canvas) = NewCanvas();
@@ -53,6 +79,8 @@ public class ControlTests
         Assert.Equal(button.pressScale, img.transform.localScale.X, 4);
         host.PointerUp(at);
         Assert.Equal(Color.white, img.tint);
+        // The click's punch settles back on the button's own scale.
+        host.Wait(Selectable.ClickPunchTime + 0.05f);
         Assert.Equal(1f, img.transform.localScale.X, 4);
     }
 

@@ -45,41 +45,7 @@ public class PanelTextTests
     {
         using var g = Game(lang);
         var faults = new List<string>();
-        g.Frame(2);
-        faults.AddRange(Faults(g, "Canvas/StartPanel"));
-        g.EnterMainScene();
-        g.Frame(2);
-        faults.AddRange(Faults(g, "Canvas/IndexHcPanel"));
-        var pm = Single<PanelManager>.Instance;
-        void Check(PanelType type, string state, Action<BasePanel>? prepare = null)
-        {
-            var panel = pm.PushPanel(type);
-            if (panel == null) { faults.Add($"{type}: did not open"); return; }
-            prepare?.Invoke(panel);
-            g.Frame(3);
-            faults.AddRange(Faults(g, "Canvas/" + type).Select(f => $"{type}{state}: {f}"));
-            if (panel.Exists()) pm.PopPanel(type);
-            g.Frame();
-        }
-        foreach (var type in pm.panel_paths!.Keys.Where(t => t != PanelType.Loading_Panel && g.Runtime.Resources.Has(pm.panel_paths[t])))
-            Check(type, "", Prepare);
-
-        // The states the issue found crowded: unlocked games, a claimed daily gift, a big reward, long waits.
-        foreach (var pet in g.Game.gameData.pets) pet.isLock = 1;
-        Check(PanelType.Game_Panel, " (all open)");
-        Check(PanelType.DayGift_Panel, " (claimed)", p => ((DayGiftUI)p).updateTomorrow());
-        Check(PanelType.Gamefinish_Panel, " (big reward)", p => ((GamefinishPanel)p).init(12345, 99999, 888, true, true, LevelType.Dadishu));
-        Check(PanelType.AdFuhua_Panel, " (long wait)", p => ((AdFuhuaPanel)p).init(11, () => { }, TimeSpan.FromHours(25), TimeSpan.FromHours(24.6)));
+        ScreenTour.Visit(g, (name, root) => faults.AddRange(Faults(g, root.Path).Select(f => $"{name}: {f}")));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    /// <summary>Hands a panel the data its opener would.</summary>
-    private static void Prepare(BasePanel panel)
-    {
-        switch (panel)
-        {
-            case AdFuhuaPanel p: p.init(1, () => { }, TimeSpan.FromMinutes(59), TimeSpan.FromMinutes(39)); break;
-            case GamefinishPanel p: p.init(12, 30, 12, true, true, LevelType.Dadishu); break;
-        }
     }
 }

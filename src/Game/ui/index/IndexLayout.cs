@@ -31,7 +31,8 @@ public static class IndexLayout
         UiKit.Picture("coin", money.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(34, 2), new Vector2(90, 90));
         var mt = UiKit.Label("money_text", money.transform, "0", 40, Palette.GoldDark.Shade(-0.3f), new Vector2(0.5f, 0.5f), new Vector2(14, 0), new Vector2(130, 60));
         mt.fontStyle = FontStyle.Bold;
-        UiKit.Picture("plus", money.transform, UiIcons.RoundButton(Palette.Leaf), new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(54, 54));
+        // The plus takes presses too (they reach the counter's button): it sticks out past the counter's edge.
+        UiKit.Picture("plus", money.transform, UiIcons.RoundButton(Palette.Leaf), new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(54, 54), true);
         UiKit.Picture("icon", money.transform.Find("plus")!, UiIcons.Plus, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(34, 34));
         money.AddComponent<Button>().targetGraphic = moneyFace;
         money.AddComponent<moneyController>();
