@@ -85,7 +85,8 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
         rigid = GetComponent<Rigidbody>();
         SetNavigation(true);
         var map = Single<GameManager>.Instance.animalPosMap;
-        if (map.Remove(PetId, out var stood)) transform.position = stood;
+        // Back where it stood when the scene ended, unless another pet already stands there.
+        if (map.Remove(PetId, out var stood)) transform.position = PetSpacing.FreeSpot(stood, PetSpacing.Others(this));
     }
 
     public void setState(AnimalStateType type)
@@ -207,6 +208,7 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
     {
         DragStep();
         state_time += Time.deltaTime;
+        if (state == AnimalStateType.Idle && !isPlaying && !isDrag && GetComponent<AnimalDrag>() == null) PetSpacing.Separate(this, Time.deltaTime);
         checkState();
         BianbianStep();
     }

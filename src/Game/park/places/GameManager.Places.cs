@@ -49,8 +49,9 @@ public sealed partial class GameManager
             int round = k / spawn.Count;
             float angle = round * 2.39996f, radius = 0.35f * MathF.Sqrt(round);
             var offset = new Vector3(radius * MathF.Cos(angle), 0f, radius * MathF.Sin(angle));
+            var at = PetSpacing.FreeSpot(place.startPosition.position + offset, PetSpacing.Others(null));
             var go = Instantiate(template);
-            go.transform.position = place.startPosition.position + offset;
+            go.transform.position = at;
             go.transform.rotation = Quaternion.Identity;
             go.GetComponent<Animal>()?.init(place, pet);
             k++;
