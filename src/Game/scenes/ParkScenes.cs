@@ -47,6 +47,7 @@ public static class ParkScenes
         follow.CameraSpeed = EdgeScrollSpeed;
         follow.width = CameraRange.Y;
         follow.angle_spped = 0f;
+        camGo.AddComponent<PetTapAssist>();
         var control = camGo.AddComponent<CameraControl>();
         control.startPos = CameraStart;
         float w = CameraController.WidthFor(CameraRange.Y, follow.offset, Screen.height > 0 ? (double)Screen.width / Screen.height : CameraController.ReferenceAspect);

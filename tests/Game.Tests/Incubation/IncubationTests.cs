@@ -187,4 +187,35 @@ public class IncubationTests : IDisposable
         Assert.Equal(new[] { 0, 3, 5 }, n.Saved.fuhuaInfos.Select(r => r.pet_id));
         Assert.Equal((0, ""), (n.Saved.pets[3].isLock, n.Saved.fuhuaInfos[1].last_feed_time));
     }
+
+    [Fact]
+    public void The_bottle_answers_a_tap_and_a_drop_on_a_baby_that_is_not_hungry_and_meals_are_counted_until_grown()
+    {
+        var n = Start(record: d => d.pets[0].feed_item = 2);
+        var f = n.Open();
+        string? Note() => n.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName + "/text")?.GetComponent<Text>()?.text;
+        string? Meals() => n.Find(f.gameObject.Path + "/Canvas/feed_count/text")?.GetComponent<Text>()?.text;
+        var bottle = n.Find("Canvas/IndexHcPanel/fuhuaqi")!;
+        var from = ((RectTransform)bottle.transform).screenPosition;
+        var at = Camera.main!.WorldToScreenPoint(f.transform.position + new Vector3(0, 0.45f, 0));
+
+        n.Host.Tap(from);
+        Assert.Equal("Drag the bottle to the hungry baby!", Note());
+        Assert.Equal("0/2", Meals());
+
+        n.Host.Drag(from, new Vector2(at.X, at.Y), 0.3f);
+        Assert.Equal("The baby is not hungry yet", Note());
+
+        for (int i = 1; i <= 2; i++)
+        {
+            n.Host.RunUntil(() => f.canFeed, 10f);
+            n.Host.Drag(from, new Vector2(at.X, at.Y), 0.3f);
+            Assert.Equal($"{i}/2", Meals());
+        }
+        n.Host.RunUntil(() => f.state == 3, 10f);
+        n.Host.Wait(3f);
+        Assert.True(f.grow_panel.gameObject.activeSelf);
+        Assert.Null(n.Find(f.gameObject.Path + "/Canvas/sleep"));
+        Assert.Null(Meals());
+    }
 }

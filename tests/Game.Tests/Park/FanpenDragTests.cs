@@ -102,4 +102,24 @@ public class FanpenDragTests : IDisposable
         Assert.Empty(Bowls());
         Assert.Null(_g.Find("Canvas/GetFoodUI"));
     }
+
+    private string? Note => _g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName + "/text")?.GetComponent<Text>()?.text;
+
+    [Fact]
+    public void A_tap_on_the_food_wiggles_it_and_says_to_drag_it_and_a_drop_on_a_busy_pet_is_refused_out_loud()
+    {
+        var a = Enter(food: 3);
+        _g.Click(Icon);
+        _g.Frame(2);
+        Assert.NotEqual(0f, _g.Find(Icon)!.transform.localEulerAngles.Z);
+        Assert.Equal("Drag the food onto a pet!", Note);
+        Assert.Equal(3, Food);
+
+        a.play();
+        int errors = _g.Played("error");
+        DropOn(_g.ScreenOf(a));
+        Assert.Equal("Busy playing, try again soon", Note);
+        Assert.Equal(errors + 1, _g.Played("error"));
+        Assert.Equal(3, Food);
+    }
 }

@@ -52,6 +52,32 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void A_dropping_never_lands_on_another_so_a_swept_spot_is_clean()
+    {
+        _h = GameTestHost.ParkScene(Lab);
+        var spot = new Vector3(0.5f, 0f, 0.2f);
+        var made = new List<Bianbian>();
+        for (int i = 0; i < 3; i++)
+        {
+            var go = EngineObject.Instantiate(Resources.Load<Prefab>(PickupModels.DroppingPath)!);
+            go.transform.position = spot;
+            H.Frame();
+            made.Add(go.GetComponent<Bianbian>()!);
+        }
+        for (int i = 0; i < made.Count; i++)
+            for (int j = i + 1; j < made.Count; j++)
+            {
+                var d = made[i].transform.position - made[j].transform.position;
+                Assert.True(MathF.Sqrt(d.X * d.X + d.Z * d.Z) >= Bianbian.Spacing - 0.01f, $"droppings {i} and {j} overlap");
+            }
+        var swept = made[0].transform.position;
+        made[0].OnHit();
+        H.Wait(1.5f);
+        Assert.False(made[0].Exists());
+        Assert.DoesNotContain(H.All<Bianbian>(), b => (b.transform.position - swept).Length() < Bianbian.Spacing / 2);
+    }
+
+    [Fact]
     public void A_park_holds_at_most_its_cap_of_droppings_and_a_new_one_sweeps_the_oldest_away_without_a_coin()
     {
         _h = GameTestHost.ParkScene(Lab);

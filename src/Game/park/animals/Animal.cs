@@ -298,7 +298,7 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
     public void OnPointerUp(PointerEventData e)
     {
         _pressed = false;
-        if (isPlaying) return;
+        if (isPlaying) { BusyTapped(); return; }
         Single<GameManager>.Instance.is_slide_horizontal = true;
         var drag = GetComponent<AnimalDrag>();
         if (drag_time < TapTime)
@@ -338,6 +338,19 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
     }
 
     private static void Sound(string name) => Single<AudioManager>.Instance.playYinxiaoBlendable(name);
+
+    /// <summary>Least time between two faces for taps on a busy pet.</summary>
+    public const float BusyFaceInterval = 0.8f;
+    private float _busyFaceAt = float.NegativeInfinity;
+
+    /// <summary>A tap on a pet busy at a place: it cannot leave, but shows a face so the tap is seen.</summary>
+    private void BusyTapped()
+    {
+        if (drag_time >= TapTime || Time.time - _busyFaceAt < BusyFaceInterval) return;
+        _busyFaceAt = Time.time;
+        Sound("animal/click");
+        UIManager.getInstance()?.showFace(gameObject);
+    }
 
     // ---- wishes ----
 

@@ -36,9 +36,10 @@ public sealed class FanpenDrag : UIDrag
 
     public override void check()
     {
-        var pet = hits[0].collider?.GetComponent<Animal>();
-        // A pet busy at a place can't go to a bowl: keep the food rather than spend it for nothing.
-        if (!pet.Exists() || pet.IsPlaying) return;
+        var pet = hits[0].collider?.GetComponentInParent<Animal>();
+        if (!pet.Exists()) return;
+        // A pet busy at a place can't go to a bowl: keep the food rather than spend it for nothing, and say so.
+        if (pet.IsPlaying) { Nudge.Refuse(transform, NudgeTexts.Busy.Text); return; }
         if (Single<GameManager>.Instance.onUseFood.Invoke(-1))
         {
             FunnelStep.Reach(FunnelStep.FirstFood);
@@ -48,6 +49,9 @@ public sealed class FanpenDrag : UIDrag
         GetFoodUI.callback = () => PlaceBowl(pet);
         Single<PanelManager>.Instance.PushPanel(PanelType.GetFoodUI);
     }
+
+    /// <summary>A tap shows that the food is dragged onto a pet.</summary>
+    public override void tapped() => Nudge.Wiggle(transform, NudgeTexts.DragFood.Text);
 
     /// <summary>Clones a bowl in front of the pet and makes it the pet's next target; not while the pet is busy.</summary>
     public static void PlaceBowl(Animal? pet)

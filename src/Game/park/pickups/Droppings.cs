@@ -7,6 +7,8 @@ namespace PetPark.Game;
 public sealed class Bianbian : Behaviour, IPointerDownHandler
 {
     public const int MaxPerPark = 20;
+    /// <summary>Least distance between two droppings: one never hides under another, so a swept spot is clean.</summary>
+    public const float Spacing = 0.32f;
     // Untapped droppings of the current scene, oldest first.
     private static RuntimeBound<List<Bianbian>> _waiting;
     private static List<Bianbian> Waiting => _waiting.Value ??= new();
@@ -28,6 +30,7 @@ public sealed class Bianbian : Behaviour, IPointerDownHandler
     protected override void Start()
     {
         Waiting.RemoveAll(b => !b.Exists() || b._hit);
+        transform.position = FreeSpot(transform.position);
         Waiting.Add(this);
         while (Waiting.Count > MaxPerPark)
         {
@@ -36,6 +39,20 @@ public sealed class Bianbian : Behaviour, IPointerDownHandler
             Destroy(oldest.gameObject);
         }
     }
+
+    /// <summary><paramref name="want"/>, or the nearest point on a spiral around it clear of the other droppings.</summary>
+    private static System.Numerics.Vector3 FreeSpot(System.Numerics.Vector3 want)
+    {
+        for (int i = 0; i < 48; i++)
+        {
+            float r = Spacing * 0.8f * MathF.Sqrt(i), a = i * 2.39996f;
+            var p = want + new System.Numerics.Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
+            if (Waiting.All(b => !b.Exists() || Flat(b.transform.position - p) >= Spacing)) return p;
+        }
+        return want;
+    }
+
+    private static float Flat(System.Numerics.Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     protected override void OnDestroy() => Waiting.Remove(this);
 

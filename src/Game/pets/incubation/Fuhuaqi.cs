@@ -181,7 +181,19 @@ public sealed class Fuhuaqi : Behaviour, IPointerClickHandler
         }
         accessory = animal.gameObject.GetComponent<Accessory>() ?? animal.gameObject.AddComponent<Accessory>();
         accessory.setAccessory(AccessoryType.NaiPing, AccessoryModels.Pacifier);
+        ShowMeals();
         Game.checkAinamlBaby();
+    }
+
+    /// <summary>The baby's meal count ("1/3") while it still needs feeding.</summary>
+    private void ShowMeals()
+    {
+        var node = transform.Find("Canvas/feed_count");
+        if (node == null) return;
+        bool show = state == 2 && pet.feed_item > 1;
+        node.gameObject.SetActive(show);
+        if (show && node.Find("text")?.GetComponent<Text>() is { } text)
+            text.text = $"{Math.Min(fuhuainfo.feed_num, pet.feed_item)}/{pet.feed_item}";
     }
 
     private void FeedCheck()
@@ -204,8 +216,11 @@ public sealed class Fuhuaqi : Behaviour, IPointerClickHandler
         }
         else
         {
+            // Grown: awake, no more meals to count.
             state = 3;
             grow_panel.SetActive(true);
+            transform.Find("Canvas/sleep")?.SetActive(false);
+            ShowMeals();
         }
     }
 
@@ -233,13 +248,14 @@ public sealed class Fuhuaqi : Behaviour, IPointerClickHandler
             animal_animator?.SetInteger("state", (int)AnimalStateType.Idle);
         });
         seq.AppendInterval(0.2f);
-        seq.AppendCallback(() => transform.Find("Canvas/sleep").SetActive(true));
+        seq.AppendCallback(() => { if (state == 2) transform.Find("Canvas/sleep").SetActive(true); });
         seq.SetTarget(this);
 
         fuhuainfo.last_feed_time = DateTexts.NowText();
         canFeed = false;
         feed_panel.SetActive(false);
         fuhuainfo.feed_num += 1;
+        ShowMeals();
         Onclick.Invoke(state);
     }
 

@@ -150,6 +150,13 @@ public static class IncubatorModel
         var sleep = UiKit.Bubbly(UiKit.Label("sleep", canvasGo.transform, IncubationTexts.Sleep, 28, Palette.Blue.Shade(0.3f), Vector2.Zero, new Vector2(82f, -70f), new Vector2(80f, 38f)), Palette.Blue.Shade(-0.4f));
         sleep.gameObject.SetActive(false);
 
+        // Meals so far out of the meals the baby needs, beside its head across from the Zzz.
+        var meals = UiKit.Node("feed_count", canvasGo.transform, Vector2.Zero, new Vector2(-92f, -70f), new Vector2(96f, 42f), new Vector2(0.5f, 0.5f));
+        UiKit.Image(meals, UiIcons.Pill(Palette.Cream), null, false).preserveAspect = false;
+        UiKit.Picture("icon", meals.transform, UiIcons.MilkBottle, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(32f, 32f));
+        UiKit.Label("text", meals.transform, "0/1", 24, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), new Vector2(56f, 34f)).fontStyle = FontStyle.Bold;
+        meals.SetActive(false);
+
         // The paw points at the egg from its lower right without hiding it.
         var tip = UiKit.Node("clickTip", canvasGo.transform, Vector2.Zero, new Vector2(92f, -170f), new Vector2(72f, 72f), new Vector2(0.5f, 0.5f));
         var hand = UiKit.Picture("icon", tip.transform, Sprites.Icon(Icon.Paw, Palette.Berry, 128), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));

@@ -18,8 +18,13 @@ public sealed class NaipinDrag : UIDrag
     public override void check()
     {
         var incubator = hits[0].collider?.GetComponentInParent<Fuhuaqi>();
-        if (incubator.Exists()) incubator.feed();
+        if (!incubator.Exists()) return;
+        if (!incubator.canFeed) { Nudge.Refuse(transform, NudgeTexts.NotHungry.Text); return; }
+        incubator.feed();
     }
+
+    /// <summary>A tap shows that the bottle is dragged to the baby.</summary>
+    public override void tapped() => Nudge.Wiggle(transform, NudgeTexts.DragBottle.Text);
 
     /// <summary>Makes the index screen's bottle button draggable, once.</summary>
     public static NaipinDrag? AttachToIndex()

@@ -14,6 +14,11 @@ public class UIDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHa
     public List<RaycastHit> hits = new();
     public Vector2 offsetPos;
     public bool start_Drag;
+    /// <summary>Where the last press went down.</summary>
+    public Vector2 pressPosition;
+
+    /// <summary>A release within a few pixels of its press: a tap, not a drag.</summary>
+    public const float TapPixels = 12f;
 
     protected override void Awake()
     {
@@ -32,6 +37,7 @@ public class UIDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHa
     public virtual void OnPointerDown(PointerEventData e)
     {
         offsetPos = e.position - rect.screenPosition;
+        pressPosition = e.position;
         start_Drag = true;
     }
 
@@ -40,18 +46,28 @@ public class UIDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHa
         start_Drag = false;
         rect.anchoredPosition = new Vector2(initPosition.X, initPosition.Y);
         hits.Clear();
+        // A release where the press went down is a tap on the icon, never a drop on whatever lies behind it.
+        if (Vector2.Distance(e.position, pressPosition) <= TapPixels) { tapped(); return; }
+        CollectHits(e.position);
+        if (hits.Count > 0) check();
+    }
+
+    private void CollectHits(Vector2 screen)
+    {
         var cam = Camera.main;
         if (!cam.Exists()) return;
         int mask = Layers.NameToLayer(layer) is var l and >= 0 ? 1 << l : 0;
         if (mask == 0) return;
-        foreach (var hit in Physics.RaycastAll(cam.ScreenPointToRay(e.position), float.PositiveInfinity, mask))
+        foreach (var hit in Physics.RaycastAll(cam.ScreenPointToRay(screen), float.PositiveInfinity, mask))
         {
             var c = hit.collider;
             if (!c.Exists()) continue;
             if (c.CompareTag(tag) || c.gameObject.name.Contains(gameObject.name, StringComparison.Ordinal)) hits.Add(hit);
         }
-        if (hits.Count > 0) check();
     }
+
+    /// <summary>Runs at a release that did not move: the icon was tapped, not dragged.</summary>
+    public virtual void tapped() { }
 
     /// <summary>Runs at a release whose ray found matching hits (in <see cref="hits"/>).</summary>
     public virtual void check() { }

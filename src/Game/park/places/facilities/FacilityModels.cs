@@ -379,7 +379,8 @@ public static class FacilityModels
         return go;
     }
 
-    /// <summary>The sleep countdown over the bed: a moon, a filling bar and the seconds left.</summary>
+    /// <summary>The sleep countdown over the bed: a moon, a filling bar and a little clock beside the seconds left,
+    /// so the number reads as time to wake up.</summary>
     private static void BedCanvas(Transform bed)
     {
         var canvas = GameObject.Create(global::PetPark.Game.Bed.CanvasName, bed);
@@ -398,8 +399,13 @@ public static class FacilityModels
         fb.width = w;
         fb.fill = fill.transform;
         fb.fillAmount = 0f;
+        Part("clock", canvas.transform, MeshBuilder.Cached("facility/bed_clock", b => b
+            .Sphere(0.062f, Palette.Purple, new Vector3(0f, 0f, 0.01f), default, new Vector3(1f, 1f, 0.3f), 10)
+            .Sphere(0.05f, Color.white, default, default, new Vector3(1f, 1f, 0.3f), 10)
+            .Box(new Vector3(0.012f, 0.04f, 0.01f), Palette.Ink, new Vector3(0f, 0.018f, -0.018f))
+            .Box(new Vector3(0.03f, 0.012f, 0.01f), Palette.Ink, new Vector3(0.013f, 0f, -0.018f))), new Vector3(-0.09f, 0.17f, 0f));
         var text = GameObject.Create("countDownText", canvas.transform);
-        text.transform.localPosition = new Vector3(0f, 0.17f, 0f);
+        text.transform.localPosition = new Vector3(0.05f, 0.17f, 0f);
         var tm = text.AddComponent<TextMesh>();
         tm.fontSize = 48;
         tm.characterSize = 0.04f;
