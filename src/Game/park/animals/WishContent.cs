@@ -61,8 +61,10 @@ public static class WishContent
         try
         {
             var root = go.transform.worldToLocalMatrix;
+            // The model itself, not the bed's countdown shown over it while a pet sleeps.
+            var countdown = go.transform.Find(Bed.CanvasName);
             var items = go.GetComponentsInChildren<MeshFilter>()
-                .Where(f => f.mesh != null && f.gameObject.activeInHierarchy)
+                .Where(f => f.mesh != null && f.gameObject.activeInHierarchy && (countdown == null || !f.transform.IsChildOf(countdown)))
                 .Select(f => new IconRenderer.Item(f.mesh!, f.transform.localToWorldMatrix * root))
                 .ToList();
             return IconRenderer.Render(items, IconSize, 24f, 16f, 0.06f, IconFolder + name);
