@@ -17,6 +17,8 @@ public static class Program
             case "summary": return Summary.Run(args[1..]);
             case "bare-window": return StartGoal.BareWindow(args[1..]);
             case "scene-tour": return SceneChangeGoal.Tour(args[1..]);
+            case "render-child": return RenderGoal.Child(args[1..]);
+            case "meshanim-child": return MeshAnimationGoal.Child(args[1..]);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{which}' (known: runtime, summary)");
                 return 2;

@@ -49,12 +49,22 @@ static void Logic(int count)
 
 static void Render(int count)
 {
-    Log.EchoToConsole = false;
-    var r = PetPark.ParkBench.RenderMeasure.Run(count, 5, 5);
-    static double Med(double[] v) { var s = v.OrderBy(x => x).ToArray(); return s[s.Length / 2]; }
-    var ratios = r.ParkFps.Zip(r.RefFps, (p, q) => p / q).ToArray();
-    Console.WriteLine($"park render, {count} pets, 1334x750, {r.DrawCalls} draw calls; reference: {r.Triangles} triangles in one mesh; warm-up {r.WarmupSeconds:0.0} s");
-    Console.WriteLine($"  park      {Med(r.ParkFps),7:0.0} fps  {Med(r.ParkCpuMs),6:0.0} ms CPU/frame   runs: {string.Join(" ", r.ParkFps.Select(f => f.ToString("0")))}");
-    Console.WriteLine($"  reference {Med(r.RefFps),7:0.0} fps  {Med(r.RefCpuMs),6:0.0} ms CPU/frame   runs: {string.Join(" ", r.RefFps.Select(f => f.ToString("0")))}");
-    Console.WriteLine($"  frame-rate ratio (median of per-run ratios) {Med(ratios):0.00}; load {File.ReadAllText("/proc/loadavg").Trim()}");
+    var dataDir = Path.Combine(Path.GetTempPath(), "petpark-parkbench-" + Environment.ProcessId);
+    Directory.CreateDirectory(dataDir);
+    try
+    {
+        using var rt = new Runtime(new RuntimeOptions { Clock = TimeProvider.System, DataDir = dataDir, Headless = false });
+        using var window = new RaylibWindow(rt, 1334, 750, targetFps: 0);
+        GameBoot.Boot(rt, new AppOptions());
+        Grow(Single<GameManager>.Instance, count);
+        rt.Scenes.LoadSceneNow("MainScene");
+        for (int i = 0; i < 120; i++) window.Frame(1 / 60f);
+        const int frames = 600;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) window.Frame(1 / 60f);
+        sw.Stop();
+        Console.WriteLine($"park render, {Single<GameManager>.Instance.animals.Count} pets: {frames / sw.Elapsed.TotalSeconds:0.0} fps at {rt.ScreenWidth}x{rt.ScreenHeight}, " +
+                          $"{window.LastDrawCalls} draw calls (the render goal of bench/Bench compares it with a one-mesh reference)");
+    }
+    finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
 }

@@ -23,9 +23,9 @@ public sealed unsafe class GpuResources : IDisposable
     private sealed class GpuMesh
     {
         public GpuPart[] parts = [];
-        public int version = -1, shapeVersion = -1;
+        public int version = -1, shapeVersion = -1, attributesVersion = -1;
         public GpuPart whole;
-        public int wholeVersion = -1, wholeShapeVersion = -1;
+        public int wholeVersion = -1, wholeShapeVersion = -1, wholeAttributesVersion = -1;
         public int lastUsed;
     }
 
@@ -195,9 +195,10 @@ public sealed unsafe class GpuResources : IDisposable
     {
         if (g.shapeVersion == mesh.shapeVersion && g.parts.Length == mesh.subMeshCount)
         {
-            // Only the vertices moved: refresh the vertex buffers in place.
-            for (int s = 0; s < g.parts.Length; s++) Refresh(mesh, ref g.parts[s], null);
-            g.version = mesh.version;
+            // Only the vertices moved: refresh the vertex buffers in place (positions and normals alone when that is all).
+            bool moved = g.attributesVersion == mesh.attributesVersion;
+            for (int s = 0; s < g.parts.Length; s++) Refresh(mesh, ref g.parts[s], null, moved);
+            g.version = mesh.version; g.attributesVersion = mesh.attributesVersion;
             return;
         }
         var ranges = Ranges(mesh);
@@ -210,7 +211,7 @@ public sealed unsafe class GpuResources : IDisposable
             FillIndices(mesh, ref p.mesh, ranges[0], null);
             UpdateVertexBuffers(p.mesh);
             UpdateMeshBuffer(p.mesh, 6, p.mesh.Indices, p.mesh.TriangleCount * 6, 0);
-            g.version = mesh.version; g.shapeVersion = mesh.shapeVersion;
+            g.version = mesh.version; g.shapeVersion = mesh.shapeVersion; g.attributesVersion = mesh.attributesVersion;
             return;
         }
         foreach (var old in g.parts) UnloadMesh(old.mesh);
@@ -218,7 +219,7 @@ public sealed unsafe class GpuResources : IDisposable
         var parts = new GpuPart[ranges.Length];
         for (int s = 0; s < ranges.Length; s++) parts[s] = Build(mesh, ranges[s], dynamic, null);
         g.parts = parts;
-        g.version = mesh.version; g.shapeVersion = mesh.shapeVersion;
+        g.version = mesh.version; g.shapeVersion = mesh.shapeVersion; g.attributesVersion = mesh.attributesVersion;
     }
 
     private void UploadWhole(Mesh mesh, GpuMesh g)
@@ -230,14 +231,14 @@ public sealed unsafe class GpuResources : IDisposable
                 if ((uint)mesh.triangles[i] < (uint)slot.Length) slot[mesh.triangles[i]] = (byte)s;
         if (g.wholeShapeVersion == mesh.shapeVersion && g.whole.mesh.VertexCount > 0)
         {
-            Refresh(mesh, ref g.whole, slot);
-            g.wholeVersion = mesh.version;
+            Refresh(mesh, ref g.whole, slot, g.wholeAttributesVersion == mesh.attributesVersion);
+            g.wholeVersion = mesh.version; g.wholeAttributesVersion = mesh.attributesVersion;
             return;
         }
         if (g.whole.mesh.VertexCount > 0) UnloadMesh(g.whole.mesh);
         int end = ranges[^1].start + ranges[^1].count;
         g.whole = Build(mesh, (ranges[0].start, end - ranges[0].start), mesh.version > 1, slot);
-        g.wholeVersion = mesh.version; g.wholeShapeVersion = mesh.shapeVersion;
+        g.wholeVersion = mesh.version; g.wholeShapeVersion = mesh.shapeVersion; g.wholeAttributesVersion = mesh.attributesVersion;
     }
 
     private static GpuPart Build(Mesh mesh, (int start, int count) range, bool dynamic, byte[]? slot)
@@ -273,11 +274,39 @@ public sealed unsafe class GpuResources : IDisposable
         return part;
     }
 
-    private static void Refresh(Mesh mesh, ref GpuPart part, byte[]? slot)
+    private static void Refresh(Mesh mesh, ref GpuPart part, byte[]? slot, bool positionsOnly)
     {
+        if (positionsOnly)
+        {
+            FillPositions(mesh, ref part.mesh, part.source);
+            UpdateMeshBuffer(part.mesh, 0, part.mesh.Vertices, part.mesh.VertexCount * 12, 0);
+            UpdateMeshBuffer(part.mesh, 2, part.mesh.Normals, part.mesh.VertexCount * 12, 0);
+            return;
+        }
         bool extra = part.mesh.TexCoords2 != null;
         Fill(mesh, ref part.mesh, part.source, slot, extra);
         UpdateVertexBuffers(part.mesh);
+    }
+
+    private static void FillPositions(Mesh src, ref RL.Mesh m, int[]? verts)
+    {
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        int count = src.vertices.Length;
+        bool hasN = src.normals.Length == count;
+        if (verts == null && pos.Length == count)
+        {
+            src.vertices.AsSpan().CopyTo(pos);
+            if (hasN) src.normals.AsSpan().CopyTo(nrm);
+            return;
+        }
+        for (int i = 0; i < pos.Length; i++)
+        {
+            int v = verts == null ? i : i < verts.Length ? verts[i] : 0;
+            if ((uint)v >= (uint)count) v = 0;
+            pos[i] = count > 0 ? src.vertices[v] : default;
+            nrm[i] = hasN ? src.normals[v] : Vector3.UnitY;
+        }
     }
 
     private static void UpdateVertexBuffers(RL.Mesh m)

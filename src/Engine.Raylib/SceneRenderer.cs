@@ -163,6 +163,7 @@ public sealed unsafe class SceneRenderer
         if (_opaquePass) variant |= LitVariant.Opaque;
         if (skinned) variant |= LitVariant.Skinned;
         if (two) variant |= LitVariant.TwoSurfaces;
+        else if (it.texture == null || it.texture.IsDestroyed) variant |= LitVariant.Untextured;
         var prog = _shaders.Get(m?.shader ?? "lit", variant);
         // A custom shader has no skinned variant: it draws the rest pose.
         skinned &= prog.builtIn;

@@ -13,6 +13,8 @@ public enum LitVariant
     Opaque = 1,
     Skinned = 2,
     TwoSurfaces = 4,
+    /// <summary>No texture: the colours alone (saves a texture read per pixel).</summary>
+    Untextured = 8,
 }
 
 /// <summary>A window's shader programs: the built-in lit shader in its variants and the shaders registered through
@@ -100,7 +102,11 @@ public sealed unsafe class ShaderLibrary : IDisposable
         uniform vec3 emission;
         out vec4 finalColor;
         void main() {
+        #ifdef UNTEXTURED
+            vec4 base = colDiffuse;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #endif
         #ifdef TWO_SURFACES
             base = mix(base, texture(texture1, fragTexCoord) * colDiffuse2, fragSurface);
         #endif
@@ -148,6 +154,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
         if ((v & LitVariant.Opaque) != 0) head += "#define OPAQUE\n";
         if ((v & LitVariant.Skinned) != 0) head += $"#define SKINNED\n#define MAX_BONES {MaxBones}\n";
         if ((v & LitVariant.TwoSurfaces) != 0) head += "#define TWO_SURFACES\n";
+        if ((v & LitVariant.Untextured) != 0) head += "#define UNTEXTURED\n";
         if ((v & (LitVariant.Skinned | LitVariant.TwoSurfaces)) != 0) head += "#define EXTRA\n";
         return head + body;
     }

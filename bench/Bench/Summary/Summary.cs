@@ -17,6 +17,8 @@ public static class Summary
         new SoakGoal(),
         new BigRecordGoal(),
         new MiniGameGoal(),
+        new RenderGoal(),
+        new MeshAnimationGoal(),
     ];
 
     public static int Run(string[] args)

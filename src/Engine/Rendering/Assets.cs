@@ -20,6 +20,9 @@ public sealed class Mesh : EngineObject
     /// <summary>Bumped by <see cref="MarkChanged"/> only: while it stays, the vertex count, triangles and sub-meshes
     /// are as they were and a renderer may refresh just the vertex data.</summary>
     public int shapeVersion { get; private set; }
+    /// <summary>Bumped by <see cref="MarkChanged"/> and <see cref="MarkVerticesChanged"/> but not by
+    /// <see cref="UpdateVertices"/>: while it stays, only positions and normals moved.</summary>
+    public int attributesVersion { get; private set; }
 
     private MeshInfo? _info;
 
@@ -35,10 +38,10 @@ public sealed class Mesh : EngineObject
 
     public int subMeshCount => Math.Max(1, subMeshes.Length);
     /// <summary>Call after changing anything, the triangles or the vertex count included.</summary>
-    public void MarkChanged() { version++; shapeVersion++; }
+    public void MarkChanged() { version++; shapeVersion++; attributesVersion++; }
     /// <summary>Call after changing vertex positions, normals, colours or UVs in place (same count, same triangles):
     /// renderers then update their vertex buffers instead of building the mesh anew.</summary>
-    public void MarkVerticesChanged() => version++;
+    public void MarkVerticesChanged() { version++; attributesVersion++; }
 
     public Bounds bounds
     {
@@ -70,7 +73,7 @@ public sealed class Mesh : EngineObject
             Array.Clear(normals);
             AccumulateNormals(normals);
         }
-        MarkVerticesChanged();
+        version++;
     }
 
     private void AccumulateNormals(Vector3[] n)

@@ -27,6 +27,8 @@ public static class ParkScenery
         MeshBuilder.Spawn("Hills", MeshBuilder.Cached("park/hills/" + sceneName, b => Hills(b, new Random(StableSeed(sceneName) + 1))), root.transform);
         MeshBuilder.SpawnTiled("Trees", MeshBuilder.Cached("park/trees/" + sceneName, b => Trees(b, new Random(StableSeed(sceneName) + 2), sceneName)), root.transform, TreeTiles);
         MeshBuilder.SpawnTiled("Garden", MeshBuilder.Cached("park/garden/" + sceneName, b => Garden(b, new Random(StableSeed(sceneName) + 3), sceneName)), root.transform, GardenTiles);
+        ParkFlags.Build(root.transform, new Vector3(0, 0, 3.45f), 1.2f);
+        if (sceneName == "ParkScene") PondWater.Build(root.transform, PondAt, PondRadius);
         for (int i = 0; i < 6; i++)
         {
             var cloud = MeshBuilder.Spawn("Cloud", SceneryPieces.CloudMesh(i % 3), root.transform,
@@ -35,6 +37,9 @@ public static class ParkScenery
             cloud.AddComponent<CloudDrift>().speed = 0.15f + (float)rnd.NextDouble() * 0.2f;
         }
     }
+
+    private static readonly Vector3 PondAt = new(8f, 0, 6.5f);
+    private const float PondRadius = 2.2f;
 
     /// <summary>Tile sizes (x, z) of the static scenery, so the camera draws only the tiles it sees.</summary>
     public static readonly Vector2 TreeTiles = new(8f, 8f), GardenTiles = new(6f, 5f);
@@ -129,7 +134,7 @@ public static class ParkScenery
         switch (scene)
         {
             case "ParkScene":
-                SceneryPieces.Pond(b, new Vector3(8f, 0, 6.5f), 2.2f);
+                SceneryPieces.Pond(b, PondAt, PondRadius);
                 break;
             case "HechengScene":
                 SceneryPieces.Rainbow(b, new Vector3(0, 0, 14f), 7f);

@@ -89,8 +89,7 @@ internal static class SceneryPieces
     public static void Pond(MeshBuilder b, Vector3 at, float r)
     {
         b.Disc(r * 1.12f, H("#D9C7A0"), at + new Vector3(0, 0.01f, 0), default, new Vector3(1f, 1f, 0.6f), 16);
-        b.Disc(r, H("#6CC6F0"), at + new Vector3(0, 0.016f, 0), default, new Vector3(1f, 1f, 0.6f), 16);
-        b.Disc(r * 0.5f, H("#A6E1FA"), at + new Vector3(-r * 0.25f, 0.018f, r * 0.05f), default, new Vector3(1f, 1f, 0.4f), 10);
+        // The water itself ripples on its own object (PondWater).
         foreach (var p in new[] { new Vector3(0.4f, 0, -0.1f), new Vector3(-0.5f, 0, 0.15f) })
             b.Cylinder(0.14f, 0.01f, Palette.Leaf, at + p * r + new Vector3(0, 0.02f, 0), default, null, 7);
     }
