@@ -15,6 +15,10 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return WindowedRun.Run(options, rt => DemoScene.Build(rt));
+        return WindowedRun.Run(options, rt =>
+        {
+            if (options.Scene == DyeScene.Name) DyeScene.Build(rt);
+            else DemoScene.Build(rt);
+        });
     }
 }

@@ -8,15 +8,15 @@ namespace PetPark.Engine.Raylib;
 public sealed unsafe class RaylibGraphics(SceneRenderer scene, GpuResources gpu) : IGraphicsBackend
 {
     private Mesh? _screenQuad;
+    private readonly Material _plainCopy = new() { unlit = true, shader = "unlit", name = "Blit" };
 
     private Mesh ScreenQuad => _screenQuad ??= RenderSystem.Quad(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), Vector2.Zero, Vector2.One);
 
     public void Blit(Texture2D? source, RenderTexture? destination, Material? material)
     {
-        var mat = material ?? new Material { unlit = true, shader = "unlit" };
-        Immediate(destination, () =>
+        var mat = material ?? _plainCopy;
+        Immediate(destination, false, () =>
         {
-            RL.Rlgl.DisableColorBlend();
             scene.Execute(new RenderItem
             {
                 mesh = ScreenQuad,
@@ -26,14 +26,13 @@ public sealed unsafe class RaylibGraphics(SceneRenderer scene, GpuResources gpu)
                 texture = source ?? material?.mainTexture,
                 unlit = material == null || material.unlit,
             });
-            RL.Rlgl.EnableColorBlend();
         });
     }
 
-    public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh)
+    public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh, RenderTexture? target)
     {
-        if (mesh.vertices.Length == 0) return;
-        Immediate(Graphics.activeRenderTexture, () => scene.Execute(new RenderItem
+        if (mesh.vertices.Length == 0 || mesh.IsDestroyed) return;
+        Immediate(target, material.transparent, () => scene.Execute(new RenderItem
         {
             mesh = mesh,
             subMesh = Math.Clamp(subMesh, 0, mesh.subMeshCount - 1),
@@ -45,11 +44,13 @@ public sealed unsafe class RaylibGraphics(SceneRenderer scene, GpuResources gpu)
         }));
     }
 
-    /// <summary>Runs <paramref name="draw"/> into <paramref name="target"/> (or the current screen frame) with identity view and projection.</summary>
-    private void Immediate(RenderTexture? target, Action draw)
+    /// <summary>Runs <paramref name="draw"/> into <paramref name="target"/> (or the current screen frame) with identity
+    /// view and projection, no depth test or culling, and blending only when asked.</summary>
+    private void Immediate(RenderTexture? target, bool blend, Action draw)
     {
         RL.Rlgl.DrawRenderBatchActive();
         if (target != null) BeginTextureMode(gpu.Target(target));
+        if (!blend) RL.Rlgl.DisableColorBlend();
         var mv = RL.Rlgl.GetMatrixModelview();
         var proj = RL.Rlgl.GetMatrixProjection();
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -57,6 +58,8 @@ public sealed unsafe class RaylibGraphics(SceneRenderer scene, GpuResources gpu)
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
         draw();
+        RL.Rlgl.DrawRenderBatchActive();
+        if (!blend) RL.Rlgl.EnableColorBlend();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetMatrixModelView(mv);
         RL.Rlgl.SetMatrixProjection(proj);

@@ -48,7 +48,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
         _scene = new SceneRenderer(_gpu, _shaders, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
         rt.Backend = this;
-        Graphics.Backend = new RaylibGraphics(_scene, _gpu);
+        GraphicsDevice.Of(rt).Backend = new RaylibGraphics(_scene, _gpu);
         UpdateScreenSize();
         unsafe { GlfwInputHooks.Install((IntPtr)GetWindowHandle(), GetMousePosition()); }
         _audio = RaylibAudioDevice.TryOpen();
@@ -184,7 +184,8 @@ public sealed class RaylibWindow : IBackend, IDisposable
         var audio = _rt.GetSystem<AudioSystem>();
         if (audio != null && _audio != null && audio.Device == _audio) audio.Device = new NullAudioDevice();
         _audio?.Dispose();
-        Graphics.Backend = null;
+        var device = _rt.GetSystem<GraphicsDevice>();
+        if (device != null && device.Backend is RaylibGraphics) device.Backend = null!;
         if (_rt.Backend == this) _rt.Backend = null;
         _fonts.Dispose();
         _shaders.Dispose();

@@ -172,12 +172,22 @@ public sealed unsafe class ShaderLibrary : IDisposable
         }
         else
         {
-            p = Compile(src.vertex ?? StandardVertex, src.fragment);
+            p = Compile(src.vertex != null ? Custom(src.vertex) : StandardVertex, Custom(src.fragment));
             if (!p.valid && _reported.Add(name)) Log.Error($"Shader '{name}' failed to compile; drawing with the lit shader");
             if (!p.valid) p = Get("lit", variant);
         }
         _programs[(name, variant)] = p;
         return p;
+    }
+
+    /// <summary>A registered stage with the version line and the engine's names for raylib's: "_MainTex" is the
+    /// draw's texture (texture0).</summary>
+    public static string Custom(string stage)
+    {
+        const string names = "#define _MainTex texture0\n";
+        if (!stage.StartsWith("#version", StringComparison.Ordinal)) return "#version 330\n" + names + stage;
+        int eol = stage.IndexOf('\n');
+        return eol < 0 ? stage + "\n" + names : stage[..(eol + 1)] + names + stage[(eol + 1)..];
     }
 
     private static Program Compile(string vs, string fs)

@@ -25,6 +25,7 @@ internal static class GameModules
         FuhuaManager.Register,
         PetShopPanel.Register,
         DressUpScene.Register,
+        DyeShaders.Register,
         RewardPanels.Register,
         DayGiftTemplate.Register,
         DrawTemplate.Register,

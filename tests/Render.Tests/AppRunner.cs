@@ -142,3 +142,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (why != null && !AppRunner.Required) Skip = why;
     }
 }
+
+/// <summary>A theory that needs a display, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var why = AppRunner.Unavailable();
+        if (why != null && !AppRunner.Required) Skip = why;
+    }
+}

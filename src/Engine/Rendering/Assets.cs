@@ -152,6 +152,12 @@ public sealed class RenderTexture : Texture2D
     public RenderTexture(int width, int height, int depth = 24) : base(width, height, false) { this.depth = depth; }
     /// <summary>Backend handle.</summary>
     public object? native;
+
+    /// <summary>A render texture of this size (32-bit colour, linear) from the current runtime's pool of temporaries;
+    /// hand it back with <see cref="ReleaseTemporary"/>.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 24) => GraphicsDevice.Of(Runtime.Current).GetTemporary(width, height, depth);
+
+    public static void ReleaseTemporary(RenderTexture? texture) => GraphicsDevice.Of(Runtime.Current).ReleaseTemporary(texture);
 }
 
 /// <summary>A region of a texture with a pivot and optional nine-slice borders (left, bottom, right, top in pixels).</summary>
@@ -207,6 +213,16 @@ public sealed class Material : EngineObject
     public void SetTexture(string n, Texture2D? t) { if (n == "_MainTex") mainTexture = t; else if (t != null) _props[n] = t; else _props.Remove(n); }
     public Texture2D? GetTexture(string n) => n == "_MainTex" ? mainTexture : _props.TryGetValue(n, out var v) ? v as Texture2D : null;
     public bool HasProperty(string n) => n is "_Color" or "_MainTex" || _props.ContainsKey(n);
+    /// <summary>Every shader here has one pass.</summary>
+    public int passCount => 1;
+
+    /// <summary>Makes this material the one <see cref="Graphics.DrawMeshNow(Mesh, Matrix4x4, int)"/> draws with.</summary>
+    public bool SetPass(int pass)
+    {
+        if (pass != 0) return false;
+        GraphicsDevice.Of(Runtime.Current).passMaterial = this;
+        return true;
+    }
     /// <summary>The extra named properties (floats, colours, textures) for backends to bind.</summary>
     public IEnumerable<KeyValuePair<string, object>> properties => _props;
 }
@@ -261,6 +277,52 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     public Transform[] bones = [];
     /// <summary>How much the rest bounds are widened for the view test, for poses that reach past them.</summary>
     public float boundsMargin = 1.5f;
+
+    /// <summary>Fills <paramref name="into"/> with the mesh in its current pose, on the CPU: positions and normals
+    /// relative to this renderer's position and rotation, at its world scale (UVs, colours, triangles and sub-meshes
+    /// copied). Without bones the rest pose is baked.</summary>
+    public void BakeMesh(Mesh into)
+    {
+        var mesh = GetComponent<MeshFilter>()?.mesh;
+        if (mesh == null) return;
+        int n = mesh.vertices.Length;
+        bool reshape = into.vertices.Length != n || into.triangles.Length != mesh.triangles.Length || into.subMeshes.Length != mesh.subMeshes.Length;
+        if (reshape)
+        {
+            into.vertices = new Vector3[n];
+            into.normals = new Vector3[n];
+            into.triangles = (int[])mesh.triangles.Clone();
+            into.subMeshes = ((int, int)[])mesh.subMeshes.Clone();
+        }
+        if (into.uv.Length != mesh.uv.Length) into.uv = new Vector2[mesh.uv.Length];
+        mesh.uv.CopyTo(into.uv, 0);
+        if (into.colors.Length != mesh.colors.Length) into.colors = new Color32[mesh.colors.Length];
+        mesh.colors.CopyTo(into.colors, 0);
+        if (into.normals.Length != n) into.normals = new Vector3[n];
+
+        var t = transform;
+        // Mesh space to world, then back by the renderer's position and rotation only.
+        var unplace = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.rotation));
+        var place = t.localToWorldMatrix;
+        int boneCount = Math.Min(bones.Length, mesh.bindposes.Length);
+        bool skinned = boneCount > 0 && mesh.boneIndices.Length == n;
+        Span<Matrix4x4> poses = boneCount <= 64 ? stackalloc Matrix4x4[boneCount] : new Matrix4x4[boneCount];
+        for (int b = 0; b < boneCount; b++)
+            poses[b] = bones[b] != null ? mesh.bindposes[b] * bones[b].localToWorldMatrix : mesh.bindposes[b] * place;
+        var origin = t.position;
+        bool hasNormals = mesh.normals.Length == n;
+        for (int i = 0; i < n; i++)
+        {
+            int b = skinned ? mesh.boneIndices[i] : -1;
+            var m = b >= 0 && b < boneCount ? poses[b] : place;
+            var world = Vector3.Transform(mesh.vertices[i], m);
+            into.vertices[i] = Vector3.Transform(world - origin, unplace);
+            var nw = hasNormals ? Vector3.TransformNormal(mesh.normals[i], m) : Vector3.UnitY;
+            var nl = Vector3.TransformNormal(nw, unplace);
+            into.normals[i] = nl.LengthSquared() > 0 ? Vector3.Normalize(nl) : Vector3.UnitY;
+        }
+        if (reshape) into.MarkChanged(); else into.MarkVerticesChanged();
+    }
 }
 
 public enum LightType { Directional, Point }

@@ -17,6 +17,8 @@ public static class PetModels
         public readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
         public Vector3 accessoryScale = Vector3.One;
         public Texture2D fur = null!;
+        /// <summary>The fur pattern once per fur piece of <see cref="skin"/>, whose UVs keep each piece in its own tile.</summary>
+        public Texture2D furAtlas = null!;
         /// <summary>Every part in one mesh (detail, then fur), each vertex on its part's joint.</summary>
         public Mesh skin = null!;
         /// <summary>The joints carrying the parts, in the order of the skin's bind poses.</summary>
@@ -34,7 +36,7 @@ public static class PetModels
     {
         var g = GeometryFor(PetLooks.Get(petPath));
         var root = new GameObject(petPath);
-        var fur = new Material(Color.white) { name = petPath + "_Fur", mainTexture = g.fur };
+        var fur = new Material(Color.white) { name = petPath + "_Fur", mainTexture = g.furAtlas };
         var byPath = new Dictionary<string, (Transform t, Vector3 pos)>(StringComparer.Ordinal) { [""] = (root.transform, Vector3.Zero) };
         foreach (var (path, pos) in g.joints)
         {
@@ -76,7 +78,7 @@ public static class PetModels
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(look.name, out var g) && g.meshes.Values.All(m => !m.IsDestroyed) && !g.skin.IsDestroyed && !g.fur.IsDestroyed) return g;
+            if (Cache.TryGetValue(look.name, out var g) && g.meshes.Values.All(m => !m.IsDestroyed) && !g.skin.IsDestroyed && !g.fur.IsDestroyed && !g.furAtlas.IsDestroyed) return g;
             return Cache[look.name] = Generate(look);
         }
     }
@@ -300,6 +302,8 @@ public static class PetModels
                 for (int i = subs[s].start; i < subs[s].start + subs[s].count; i++) into.Add(m.triangles[i] + v0);
             }
         }
+        int tiles = UnwrapFur(fur, uv);
+        g.furAtlas = TileTexture(g.fur, tiles, name + "_FurAtlas");
         var skin = new Mesh
         {
             name = name + (detail.Count == 0 ? "_Skin#fur" : "_Skin"),
@@ -315,6 +319,58 @@ public static class PetModels
         skin.MarkChanged();
         g.skin = skin;
         g.bones = bones.ToArray();
+    }
+
+    /// <summary>Gives every connected fur piece (each primitive's own 0..1 UVs) a tile of a square grid, a texel in
+    /// from the tile's edges, so no two pieces share texels: texture-space painting (<see cref="DipDye"/>) then
+    /// reaches each piece alone. Returns the tiles per side.</summary>
+    private static int UnwrapFur(List<int> fur, List<Vector2> uv)
+    {
+        var parent = new Dictionary<int, int>();
+        int Root(int v)
+        {
+            if (!parent.TryGetValue(v, out var p)) { parent[v] = v; return v; }
+            while (p != v) { int gp = parent[p]; parent[v] = gp; v = p; p = gp; }
+            return v;
+        }
+        for (int i = 0; i + 2 < fur.Count; i += 3)
+        {
+            int a = Root(fur[i]);
+            foreach (int o in new[] { fur[i + 1], fur[i + 2] })
+            {
+                int b = Root(o);
+                if (a != b) parent[b] = a;
+            }
+        }
+        var tileOf = new Dictionary<int, int>();
+        foreach (int v in fur)
+        {
+            int r = Root(v);
+            if (!tileOf.ContainsKey(r)) tileOf[r] = tileOf.Count;
+        }
+        int n = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(tileOf.Count)));
+        const float inset = 1f / FurTile;
+        var done = new HashSet<int>();
+        foreach (int v in fur)
+        {
+            if (!done.Add(v)) continue;
+            int t = tileOf[Root(v)];
+            var u = Vector2.Clamp(uv[v], Vector2.Zero, Vector2.One);
+            uv[v] = (new Vector2(t % n, t / n) + new Vector2(inset) + u * (1f - 2f * inset)) / n;
+        }
+        return n;
+    }
+
+    /// <summary>The pattern repeated <paramref name="n"/> × <paramref name="n"/> times.</summary>
+    private static Texture2D TileTexture(Texture2D tile, int n, string name)
+    {
+        var atlas = new Texture2D(tile.width * n, tile.height * n) { name = name, filterPoint = tile.filterPoint };
+        for (int ty = 0; ty < n; ty++)
+            for (int tx = 0; tx < n; tx++)
+                for (int y = 0; y < tile.height; y++)
+                    Array.Copy(tile.pixels, y * tile.width, atlas.pixels, (ty * tile.height + y) * atlas.width + tx * tile.width, tile.width);
+        atlas.Apply();
+        return atlas;
     }
 
     private static Color WithBlush(PetLook L) => L.accent.a < 1f ? Color.Hex("#FFB3C6") : Color.Lerp(L.accent, Color.Hex("#FF9EB8"), 0.5f);
@@ -513,9 +569,11 @@ public static class PetModels
     }
 
     /// <summary>The fur picture: the kind's colour with a soft gradient and faint tufts (what the dye tool repaints).</summary>
+    private const int FurTile = 32;
+
     private static Texture2D FurTexture(PetLook L)
     {
-        const int n = 32;
+        const int n = FurTile;
         var p = new SpritePainter(n, n);
         p.Clear(L.fur);
         p.FillRect(L.fur.Shade(0.18f), L.fur.Shade(-0.06f));
