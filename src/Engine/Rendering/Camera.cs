@@ -21,6 +21,8 @@ public sealed class Camera : Behaviour
     public int cullingMask = Layers.Everything;
     /// <summary>Renders into this texture instead of the screen when set.</summary>
     public RenderTexture? targetTexture;
+    /// <summary>The UI element whose models this camera draws (and nothing else), when it belongs to one.</summary>
+    internal UiModelView? modelView;
 
     public static Camera? main
     {

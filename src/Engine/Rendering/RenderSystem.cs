@@ -10,11 +10,23 @@ namespace PetPark.Engine;
 [RuntimeSystem(1000)]
 public sealed class RenderSystem : IRuntimeSystem
 {
+    /// <summary>What one set of cameras may draw: the world's, or the models of one <see cref="UiModelView"/>.</summary>
+    private sealed class Gathered
+    {
+        public readonly List<(MeshRenderer renderer, Mesh mesh)> meshes = new();
+        public readonly List<SpriteRenderer> sprites = new();
+        public readonly List<TextMesh> texts = new();
+        public readonly List<ParticleSystem> particles = new();
+        /// <summary>The view these belong to; null for the world.</summary>
+        public UiModelView? view;
+
+        public void Clear() { meshes.Clear(); sprites.Clear(); texts.Clear(); particles.Clear(); }
+    }
+
     private readonly Runtime _rt = Runtime.Current;
-    private readonly List<(MeshRenderer renderer, Mesh mesh)> _meshes = new();
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<TextMesh> _texts = new();
-    private readonly List<ParticleSystem> _particles = new();
+    private readonly Gathered _world = new();
+    private readonly Dictionary<UiModelView, Gathered> _views = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Gathered> _spareViews = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Camera, RenderList> _lists = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, Mesh> _spriteQuads = new(ReferenceEqualityComparer.Instance);
@@ -30,10 +42,12 @@ public sealed class RenderSystem : IRuntimeSystem
     /// <summary>Gathers what the cameras may draw this frame.</summary>
     public void BeginFrame()
     {
-        _meshes.Clear(); _sprites.Clear(); _texts.Clear(); _particles.Clear();
+        _world.Clear();
+        foreach (var g in _views.Values) { g.Clear(); g.view = null; _spareViews.Add(g); }
+        _views.Clear();
         _sun = null;
         var roots = _rt.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], _world);
         _cameras.Clear();
         var all = Camera.allCameras;
         foreach (var c in all) if (c.targetTexture != null) _cameras.Add(c);
@@ -41,26 +55,51 @@ public sealed class RenderSystem : IRuntimeSystem
         if (++_frames % 300 == 0) Prune();
     }
 
-    private void Walk(GameObject go)
+    private void Walk(GameObject go, Gathered into)
     {
         if (!go.activeSelfFlag || go.destroyed) return;
         var comps = go.components;
         MeshFilter? filter = null;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is MeshFilter f && !f.destroyed) { filter = f; break; }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshFilter f && !f.destroyed) filter ??= f;
+            else if (comps[i] is UiModelView v && !v.destroyed && into.view != v)
+            {
+                // A model view's subtree is drawn by its own camera only; a switched-off view draws nothing.
+                if (!v.enabled) return;
+                into = ViewBucket(v);
+            }
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case MeshRenderer mr when mr.enabled && !mr.destroyed && filter?.mesh is { } mesh: _meshes.Add((mr, mesh)); break;
-                case SpriteRenderer sr when sr.enabled && !sr.destroyed && sr.sprite != null: _sprites.Add(sr); break;
-                case TextMesh tm when tm.enabled && !tm.destroyed && tm.text.Length > 0: _texts.Add(tm); break;
-                case ParticleSystem ps when ps.enabled && !ps.destroyed && ps.particleCount > 0: _particles.Add(ps); break;
-                case Light l when _sun == null && l.enabled && !l.destroyed && l.type == LightType.Directional: _sun = l; break;
+                case MeshRenderer mr when mr.enabled && !mr.destroyed && filter?.mesh is { } mesh: into.meshes.Add((mr, mesh)); break;
+                case SpriteRenderer sr when sr.enabled && !sr.destroyed && sr.sprite != null: into.sprites.Add(sr); break;
+                case TextMesh tm when tm.enabled && !tm.destroyed && tm.text.Length > 0: into.texts.Add(tm); break;
+                case ParticleSystem ps when ps.enabled && !ps.destroyed && ps.particleCount > 0: into.particles.Add(ps); break;
+                case Light l when _sun == null && into.view == null && l.enabled && !l.destroyed && l.type == LightType.Directional: _sun = l; break;
             }
         }
         var kids = go.transform._children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i].gameObject);
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i].gameObject, into);
     }
+
+    private Gathered ViewBucket(UiModelView v)
+    {
+        if (!_views.TryGetValue(v, out var g))
+        {
+            if (_spareViews.Count > 0) { g = _spareViews[^1]; _spareViews.RemoveAt(_spareViews.Count - 1); }
+            else g = new Gathered();
+            g.view = v;
+            _views[v] = g;
+            v.Prepare();
+        }
+        return g;
+    }
+
+    /// <summary>The model views drawn this frame (after <see cref="BeginFrame"/>).</summary>
+    public IEnumerable<UiModelView> modelViews => _views.Keys;
 
     /// <summary>The render list of <paramref name="cam"/> for this frame (after <see cref="BeginFrame"/>).</summary>
     public RenderList Build(Camera cam)
@@ -68,17 +107,34 @@ public sealed class RenderSystem : IRuntimeSystem
         if (!_lists.TryGetValue(cam, out var list)) _lists[cam] = list = new RenderList();
         list.Clear();
         list.camera = cam;
-        var view = cam.worldToCameraMatrix;
-        list.view = view;
-        list.viewPosition = cam.transform.position;
-        SetLight(list);
+        Gathered from = _world;
+        UiModelView? owner = cam.modelView is { } mv && mv.Exists() ? mv : null;
+        if (owner != null)
+        {
+            // A view's camera sees its models, in the view's own space, and nothing of the world.
+            if (!_views.TryGetValue(owner, out var own)) return Finish(list);
+            from = own;
+            list.view = owner.ViewMatrix;
+            list.viewPosition = new Vector3(owner.rectTransform.rect.center, -UiModelView.Depth);
+            list.lightDirection = Vector3.Normalize(owner.lightDirection);
+            list.lightColor = new Vector3(owner.lightColor.r, owner.lightColor.g, owner.lightColor.b);
+            list.ambient = new Vector3(owner.ambient.r, owner.ambient.g, owner.ambient.b);
+        }
+        else
+        {
+            list.view = cam.worldToCameraMatrix;
+            list.viewPosition = cam.transform.position;
+            SetLight(list);
+        }
+        var view = list.view;
+        var root = owner?.transform;
         var frustum = new Frustum(cam);
-        int mask = cam.cullingMask;
+        int mask = owner != null ? Layers.Everything : cam.cullingMask;
 
-        foreach (var (r, mesh) in _meshes)
+        foreach (var (r, mesh) in from.meshes)
         {
             if (!InMask(mask, r.gameObject) || r.sharedMaterials.Length == 0 || mesh.vertices.Length == 0) continue;
-            var model = r.transform.localToWorldMatrix;
+            var model = ModelMatrix(r.transform, root);
             var info = mesh.info;
             var skin = r as SkinnedMeshRenderer;
             float margin = skin != null ? skin.boundsMargin : 1f;
@@ -95,7 +151,7 @@ public sealed class RenderSystem : IRuntimeSystem
                 for (int b = 0; b < boneCount; b++)
                 {
                     var bone = skin.bones[b];
-                    list.bones.Add(bone != null ? mesh.bindposes[b] * bone.localToWorldMatrix * toLocal : Matrix4x4.Identity);
+                    list.bones.Add(bone != null ? mesh.bindposes[b] * ModelMatrix(bone, root) * toLocal : Matrix4x4.Identity);
                 }
             }
             bool mirrored = model.GetDeterminant() < 0;
@@ -145,10 +201,10 @@ public sealed class RenderSystem : IRuntimeSystem
             }
         }
 
-        foreach (var sr in _sprites)
+        foreach (var sr in from.sprites)
         {
             if (!InMask(mask, sr.gameObject)) continue;
-            var model = SpriteMatrix(sr, cam);
+            var model = SpriteMatrix(sr, cam, root);
             var pos = model.Translation;
             var s = sr.transform.lossyScale;
             var camPos = Vector3.Transform(pos, view);
@@ -166,10 +222,10 @@ public sealed class RenderSystem : IRuntimeSystem
             });
         }
 
-        foreach (var tm in _texts)
+        foreach (var tm in from.texts)
         {
             if (!InMask(mask, tm.gameObject)) continue;
-            var basis = tm.billboard ? Billboard(tm.transform, cam) : tm.transform.localToWorldMatrix;
+            var basis = tm.billboard ? Billboard(tm.transform, cam, root) : ModelMatrix(tm.transform, root);
             list.transparent.Add(new RenderItem
             {
                 text = tm,
@@ -180,11 +236,11 @@ public sealed class RenderSystem : IRuntimeSystem
             });
         }
 
-        if (_particles.Count > 0)
+        if (from.particles.Count > 0 && owner == null)
         {
             var right = cam.transform.right;
             var up = cam.transform.up;
-            foreach (var ps in _particles)
+            foreach (var ps in from.particles)
             {
                 if (!InMask(mask, ps.gameObject) || !ps.isActiveAndEnabled) continue;
                 list.transparent.Add(new RenderItem
@@ -200,9 +256,25 @@ public sealed class RenderSystem : IRuntimeSystem
             }
         }
 
+        return Finish(list);
+    }
+
+    private static RenderList Finish(RenderList list)
+    {
         list.opaque.Sort(FrontToBack);
         list.transparent.Sort(BackToFront);
         return list;
+    }
+
+    /// <summary>Object to world, or, below a model view, object to the view's own space: the local poses from the
+    /// object up to the view, so the view's own moves and squashes (a card turning over) never enter.</summary>
+    private static Matrix4x4 ModelMatrix(Transform t, Transform? root)
+    {
+        if (root == null) return t.localToWorldMatrix;
+        var m = Matrix4x4.Identity;
+        for (var n = t; n != null && n != root; n = n.parent)
+            m *= Matrix4x4.CreateScale(n.localScale) * Matrix4x4.CreateFromQuaternion(n.localRotation) * Matrix4x4.CreateTranslation(n.localPosition);
+        return m;
     }
 
     private static readonly Comparison<RenderItem> FrontToBack = (a, b) => a.depth.CompareTo(b.depth);
@@ -244,17 +316,24 @@ public sealed class RenderSystem : IRuntimeSystem
         }
     }
 
-    private static Matrix4x4 Billboard(Transform t, Camera cam)
+    private static Matrix4x4 Billboard(Transform t, Camera cam, Transform? root)
     {
+        if (root != null)
+        {
+            // A view's camera looks straight along +z: facing it is the identity rotation.
+            var m = ModelMatrix(t, root);
+            var scale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.Translation);
+        }
         var s = t.lossyScale;
         return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(cam.transform.rotation) * Matrix4x4.CreateTranslation(t.position);
     }
 
-    private static Matrix4x4 SpriteMatrix(SpriteRenderer sr, Camera cam)
+    private static Matrix4x4 SpriteMatrix(SpriteRenderer sr, Camera cam, Transform? root)
     {
         var size = sr.size;
         var local = Matrix4x4.CreateScale(size.X * (sr.flipX ? -1 : 1), size.Y * (sr.flipY ? -1 : 1), 1);
-        return local * (sr.billboard ? Billboard(sr.transform, cam) : sr.transform.localToWorldMatrix);
+        return local * (sr.billboard ? Billboard(sr.transform, cam, root) : ModelMatrix(sr.transform, root));
     }
 
     /// <summary>A unit quad in the XY plane around the sprite's pivot; sprite rects are in texture pixels, y down from the top row.</summary>
@@ -290,6 +369,7 @@ public sealed class RenderSystem : IRuntimeSystem
         List<Sprite>? dead = null;
         foreach (var s in _spriteQuads.Keys) if (s.IsDestroyed) (dead ??= new()).Add(s);
         if (dead != null) foreach (var s in dead) { _spriteQuads[s].destroyed = true; _spriteQuads.Remove(s); }
+        _spareViews.Clear();
         List<Camera>? gone = null;
         foreach (var c in _lists.Keys) if (c.IsDestroyed) (gone ??= new()).Add(c);
         if (gone != null) foreach (var c in gone) _lists.Remove(c);

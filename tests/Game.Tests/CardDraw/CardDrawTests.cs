@@ -56,6 +56,33 @@ public class CardDrawTests : IDisposable
         Assert.Contains(new Vector3(208, -113, 0), grid);
     }
 
+    [Fact]
+    public void The_pet_card_shows_the_pets_own_model_and_a_taken_pet_card_shows_it_again_after_the_shuffle()
+    {
+        var p = Open(dealt: false);
+        var card = p.cards[0];
+        var pet = _t.Game.gameData.pets[p.saveData.ids[0]];
+        var view = Assert.IsType<UiModelView>(card.aniaml!.GetComponent<UiModelView>());
+        var node = card.cardNode.transform;
+        Assert.Equal(node.childCount - 2, view.transform.GetSiblingIndex());
+        var model = Assert.Single(view.transform.children);
+        Assert.StartsWith(pet.pet_path, model.name);
+        Assert.Equal(new Vector3(DrawUI.PetScale), model.localScale);
+        Assert.Equal(DrawUI.PetPosition, model.localPosition);
+        Assert.Equal(180f, model.localEulerAngles.Y, 2);
+        Assert.NotEmpty(model.gameObject.GetComponentsInChildren<MeshRenderer>());
+        Assert.True(card.aniaml.activeInHierarchy && card.effect!.activeSelf);
+
+        _t.Wait(2.6f);
+        Assert.False(card.aniaml.activeSelf);
+        Pick(0);
+        Assert.True(card.aniaml.activeInHierarchy);
+        Close();
+        var again = Open();
+        Assert.True(again.cards[0].aniaml!.activeInHierarchy && again.cards[0].effect!.activeSelf);
+        Assert.NotNull(again.cards[0].aniaml!.GetComponent<UiModelView>());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -183,21 +183,39 @@ public sealed class DrawUI : BasePanel
         c.icon.gameObject.SetActive(true);
     }
 
-    /// <summary>The pet card's face: the pet's portrait standing in a spotlight, glowing.</summary>
+    /// <summary>Where a pet card's model stands in the card: its scale, turn and place in card units.</summary>
+    public const float PetScale = 235f;
+    public static readonly Vector3 PetRotation = new(0f, 180f, 0f), PetPosition = new(0f, -74f, -68f);
+    public const string PetViewName = "pet";
+
+    /// <summary>The pet card's face: the pet's own model standing in the spotlight, drawn in the card through a model
+    /// view (second to last, under the card's back); its portrait when the model is missing.</summary>
     private void ShowPet(DrawCard c, int petId)
     {
         c.icon?.gameObject.SetActive(false);
         c.countLabel?.gameObject.SetActive(false);
         if (!c.aniaml.Exists())
         {
-            var sprite = Single<GameManager>.Instance.getSprite(TextureType.PetIcon, petId) ?? UiIcons.Egg;
-            var pet = UiKit.Picture("pet", c.cardNode.transform, sprite, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(160, 160));
-            var motion = pet.gameObject.AddComponent<RewardMotion>();
-            motion.degreesPerSecond = 0f;
-            motion.pulse = 0.04f;
-            var t = pet.transform;
-            t.SetSiblingIndex(Math.Max(0, c.cardNode.transform.childCount - 2));
-            c.aniaml = pet.gameObject;
+            var card = c.cardNode.transform;
+            var pets = Single<GameManager>.Instance.gameData.pets;
+            var path = petId >= 0 && petId < pets.Count ? pets[petId].pet_path : null;
+            GameObject shown;
+            if (path != null && Resources.Load<Prefab>("Pet/" + path) is { } template)
+            {
+                shown = UiKit.Stretch(PetViewName, card);
+                shown.AddComponent<UiModelView>();
+                var model = Instantiate(template, shown.transform);
+                model.transform.localScale = new Vector3(PetScale);
+                model.transform.localEulerAngles = PetRotation;
+                model.transform.localPosition = PetPosition;
+            }
+            else
+            {
+                var sprite = Single<GameManager>.Instance.getSprite(TextureType.PetIcon, petId) ?? UiIcons.Egg;
+                shown = UiKit.Picture(PetViewName, card, sprite, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(160, 160)).gameObject;
+            }
+            shown.transform.SetSiblingIndex(Math.Max(0, card.childCount - 2));
+            c.aniaml = shown;
         }
         c.aniaml.SetActive(true);
         c.rawIcon?.SetActive(true);
