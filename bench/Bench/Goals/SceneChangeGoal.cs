@@ -36,10 +36,11 @@ public sealed class SceneChangeGoal : IGoalBench
         var results = new List<(bool, double)>();
         for (int run = 0; run < Math.Min(o.Runs, 2); run++)
         {
-            var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("scene-tour");
             psi.ArgumentList.Add(buildAhead ? "ahead" : "direct");
             using var p = Process.Start(psi)!;
+            _ = p.StandardError.ReadToEndAsync();   // the sound device's complaints on a machine without one
             foreach (var line in p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
                 var parts = line.Split('\t');
