@@ -20,6 +20,14 @@ public enum GamePlatform
 public sealed class PlatformSettings
 {
     public const string FileName = "settings.json";
+    /// <summary>Files written before this number carry the old packaged defaults: a version code of 1, which skipped
+    /// every advert, and a phone store page.</summary>
+    public const int CurrentSettingsVersion = 2;
+    private const long OldDefaultVersionCode = 1;
+    private const string OldDefaultStoreUrl = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>Format of the file; 0 for files written before the number existed.</summary>
+    public int settingsVersion;
 
     /// <summary>"android" (default), "ios", "editor" or "desktop".</summary>
     public string platform = "android";
@@ -82,13 +90,31 @@ public sealed class PlatformSettings
         }
         else
         {
-            try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new PlatformSettings(), JsonDefaults.Options)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"===> {FileName} not written: {e.Message}"); }
+            Write(path, new PlatformSettings { settingsVersion = CurrentSettingsVersion });
+        }
+        if (s != null && s.settingsVersion < CurrentSettingsVersion)
+        {
+            s.MigrateOldDefaults();
+            Write(path, s);
         }
         s ??= new PlatformSettings();
         s.Normalize();
         s.Apply(options);
         return s;
+    }
+
+    private static void Write(string path, PlatformSettings s)
+    {
+        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(s, JsonDefaults.Options)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"===> {FileName} not written: {e.Message}"); }
+    }
+
+    /// <summary>Replaces the old packaged defaults, which no player chose, by today's; any other value is kept.</summary>
+    private void MigrateOldDefaults()
+    {
+        if (versionCode == OldDefaultVersionCode) versionCode = 0;
+        if (storeUrl == OldDefaultStoreUrl) storeUrl = "";
+        settingsVersion = CurrentSettingsVersion;
     }
 
     private void Normalize()

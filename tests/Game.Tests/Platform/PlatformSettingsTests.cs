@@ -44,4 +44,18 @@ public class PlatformSettingsTests : IDisposable
         Assert.Single(log.Lines);
         Assert.Equal("{ platform: ios", File.ReadAllText(FilePath));
     }
+
+    [Theory]
+    [InlineData("""{"versionCode":1,"storeUrl":"https://play.google.com/store/apps/details?id="}""", 0L, "")]
+    [InlineData("""{"versionCode":1,"storeUrl":"https://store.example/?id="}""", 0L, "https://store.example/?id=")]
+    [InlineData("""{"settingsVersion":2,"versionCode":1,"storeUrl":"https://play.google.com/store/apps/details?id="}""", 1L,
+        "https://play.google.com/store/apps/details?id=")]
+    public void An_older_file_loses_the_old_packaged_defaults_and_keeps_what_was_chosen(string file, long code, string store)
+    {
+        File.WriteAllText(FilePath, file);
+        var s = PlatformSettings.Load(_dir, new AppOptions());
+        Assert.Equal((code, store), (s.versionCode, s.storeUrl));
+        var again = PlatformSettings.Load(_dir, new AppOptions());
+        Assert.Equal((code, store, PlatformSettings.CurrentSettingsVersion), (again.versionCode, again.storeUrl, again.settingsVersion));
+    }
 }
