@@ -23,6 +23,19 @@ public class IncubationTests : IDisposable
     private static string TimeText(Fuhuaqi f) => f.transform.Find("Canvas/time_panel/time_text")!.GetComponent<Text>()!.text;
 
     [Fact]
+    public void The_egg_in_the_incubator_is_in_the_park_cameras_render_list()
+    {
+        var n = Start();
+        n.Frame(5);
+        var egg = n.Find("FuhuaManager/fuhua_position00/fuhuaqi/Mod_dan_01")!.GetComponent<MeshFilter>()!.mesh!;
+        Assert.All(egg.vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"vertex {v}"));
+        var rs = RenderSystem.Of(n.Runtime);
+        rs.BeginFrame();
+        var list = rs.Build(Camera.main!);
+        Assert.Contains(list.opaque, i => i.mesh == egg);
+    }
+
+    [Fact]
     public void A_new_players_egg_counts_down_on_the_wall_clock_also_across_a_restart()
     {
         var n = Start();

@@ -80,8 +80,8 @@ public static class IncubatorModel
     public static float EggRadiusAt(float y)
     {
         float t = Math.Clamp(y / EggHeight, 0f, 1f);
-        // Broader below, pointed above.
-        float s = MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f));
+        // Broader below, pointed above; sin π comes out a hair below zero, which has no fractional power.
+        float s = MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f)));
         return EggRadius * MathF.Pow(s, 0.85f);
     }
 
