@@ -77,7 +77,8 @@ public static class OwnDisplay
     /// drives it (given the display name), and returns the app's exit code and output.</summary>
     public static (int code, string output) Run(string[] args, Action<string> during)
     {
-        int n = Enumerable.Range(90, 100).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        // Killed servers leave their lock files behind: look well past them.
+        int n = Enumerable.Range(90, 1000).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
         string display = ":" + n;
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", [display, "-screen", "0", "1334x750x24", "-nolisten", "tcp"])
         { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
