@@ -33,6 +33,7 @@ internal static class GameModules
         DadishuScene.Register,
         RunWheelScene.Register,
         JumpCakeScene.Register,
+        JieshuiguoScene.Register,
         StartFlow.Register,
     ];
 }

@@ -9,24 +9,29 @@ public sealed class MiniGameRenderTests
 {
     private const int W = 1334, H = 750;
 
-    /// <summary>Runs the app into <paramref name="scene"/> with <paramref name="lines"/> of script and returns the shot.</summary>
-    private static Png Shoot(string scene, string lang, params string[] lines)
+    /// <summary>Runs the app into <paramref name="scene"/> with <paramref name="lines"/> of script (a line "screenshot
+    /// SHOTn" saves shot n) and returns the shots in order.</summary>
+    private static Png[] Shots(string scene, string[] args, params string[] lines)
     {
         var dir = Path.Combine(Path.GetTempPath(), "petpark-minigame-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         try
         {
-            string shot = Path.Combine(dir, "shot.png"), script = Path.Combine(dir, "s.txt");
-            File.WriteAllLines(script, [.. lines.Select(l => l.Replace("SHOT", shot)), $"expect-scene {scene}"]);
-            var (code, log) = AppRunner.Run("--goto", scene, "--lang", lang, "--script", script, "--data-dir", Path.Combine(dir, "data"));
-            Assert.True(code == 0 && File.Exists(shot), $"run failed ({code}):\n{log}");
-            return Png.Load(shot);
+            string script = Path.Combine(dir, "s.txt");
+            string Shot(int i) => Path.Combine(dir, $"shot{i}.png");
+            File.WriteAllLines(script, [.. lines.Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"SHOT(\d)", m => Shot(int.Parse(m.Groups[1].Value)))), $"expect-scene {scene}"]);
+            var (code, log) = AppRunner.Run(["--goto", scene, "--script", script, "--data-dir", Path.Combine(dir, "data"), .. args]);
+            int n = lines.Count(l => l.StartsWith("screenshot", StringComparison.Ordinal));
+            Assert.True(code == 0 && Enumerable.Range(0, n).All(i => File.Exists(Shot(i))), $"run failed ({code}):\n{log}");
+            return Enumerable.Range(0, n).Select(i => Png.Load(Shot(i))).ToArray();
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    private static Png Shoot(string scene, string lang, params string[] lines) => Shots(scene, ["--lang", lang], lines)[0];
 
     /// <summary>Screen point of a world point under the cake game's orthographic camera (centred on the origin).</summary>
     private static (int x, int y) CakeScreen(float x, float y)
@@ -46,7 +51,7 @@ public sealed class MiniGameRenderTests
     public void The_cake_game_shows_the_baker_on_its_stand_a_layer_sliding_in_and_the_jump_button()
     {
         // The loading screen, the countdown, then a moment of the first layer's slide from the left.
-        var png = Shoot(JumpCakeScene.Name, "zh", "wait 6.6", "screenshot SHOT");
+        var png = Shoot(JumpCakeScene.Name, "zh", "wait 6.6", "screenshot SHOT0");
         Assert.True(Near(png[W / 2, 230], Palette.Sky, 40), $"sky behind the stack, got {png[W / 2, 230]}");
         int baker = Count(png, Around(CakeScreen(0f, JumpCakeScene.StandTop + 0.5f), 30), Peachy);
         Assert.True(baker > 600, $"the baker stands on the stand ({baker} peach pixels)");
@@ -56,5 +61,29 @@ public sealed class MiniGameRenderTests
         Assert.True(left > 3000 && right < 500, $"the first layer slides in from the left ({left} painted pixels left, {right} right)");
         int button = Count(png, new Rect(W - 250, H - 285, 200, 200), Orange);
         Assert.True(button > 5000, $"the jump button at the bottom right ({button} orange pixels)");
+    }
+    /// <summary>Pixels of <paramref name="r"/> that differ clearly between two shots.</summary>
+    private static int Changed(Png a, Png b, Rect r) =>
+        Enumerable.Range((int)r.yMin, (int)r.height).Sum(y => Enumerable.Range((int)r.xMin, (int)r.width)
+            .Count(x => Math.Abs(a[x, y].r - b[x, y].r) + Math.Abs(a[x, y].g - b[x, y].g) + Math.Abs(a[x, y].b - b[x, y].b) > 60));
+
+    private static bool Coral((byte r, byte g, byte b) p) => p.r > 200 && p.g > 100 && p.g < 175 && p.b > 90 && p.b < 170;
+
+    [WindowFact]
+    public void Fruit_catch_shows_the_sofa_in_the_living_room_and_a_pet_falling_towards_it()
+    {
+        // Two shots half a second apart, a second after the first drop.
+        var shots = Shots(JieshuiguoScene.Name, ["--lang", "en", "--size", "1000x600"], "wait 9", "screenshot SHOT0", "wait 0.5", "screenshot SHOT1");
+        var (a, b) = (shots[0], shots[1]);
+        Assert.Equal((1000, 600), (a.Width, a.Height));
+        // The sofa stands in the middle of the floor, the wallpaper behind.
+        int sofa = Count(a, new Rect(420, 440, 160, 100), Coral);
+        Assert.True(sofa > 5000, $"the sofa in the middle at the bottom ({sofa} coral pixels)");
+        // Warm, pale and not white: the deeper of the two lit wallpaper stripes.
+        int wall = Count(a, new Rect(420, 330, 160, 60), p => p.r > 225 && p.g > 190 && p.b < p.r - 12);
+        Assert.True(wall > 3000, $"the wallpaper behind ({wall} pixels)");
+        // Only a falling pet moves in the room above the sofa.
+        int moved = Changed(a, b, new Rect(0, 100, 1000, 300));
+        Assert.True(moved > 400, $"a pet falls ({moved} pixels changed)");
     }
 }

@@ -18,6 +18,7 @@ public sealed class MiniGameGoal : IGoalBench
     private static readonly Game[] Games =
     [
         new("cake stacking", JumpCakeScene.Name, CakeBot),
+        new("fruit catch", JieshuiguoScene.Name, FruitBot),
     ];
 
     public IEnumerable<GoalRow> Run(SummaryOptions o)
@@ -65,5 +66,25 @@ public sealed class MiniGameGoal : IGoalBench
         if (hub == null || hub.transform.childCount == 0) return;
         var newest = hub.transform.GetChild(hub.transform.childCount - 1).GetComponent<JumpCake>();
         if (newest?.slide is { IsActive: true } s && s.Duration - s.Elapsed <= 0.55f) ui.JumpButtonClick();
+    }
+    private static readonly List<ShuiGuo> _pets = new();
+    private static int _frame;
+
+    /// <summary>Holds the pointer where it keeps the sofa under the lowest falling pet (the pets are looked up now and then).</summary>
+    private static void FruitBot(HeadlessHost host)
+    {
+        var m = JieshuiguoManager.Instance;
+        if (m == null || !m.isStart || m.width <= 0f) return;
+        if (_frame++ % 20 == 0)
+        {
+            _pets.Clear();
+            _pets.AddRange(EngineObject.FindObjectsOfType<ShuiGuo>());
+        }
+        ShuiGuo? lowest = null;
+        foreach (var p in _pets)
+            if (p.Exists() && p.isFall && p.transform.parent == null && (lowest == null || p.transform.position.Y < lowest.transform.position.Y)) lowest = p;
+        if (lowest == null) return;
+        float x = lowest.transform.position.X;
+        host.Runtime.Input.InjectPointer(new System.Numerics.Vector2((x + m.width) / (2f * m.width) * host.Runtime.ScreenWidth, host.Runtime.ScreenHeight * 0.7f), true);
     }
 }

@@ -23,20 +23,6 @@ public class ComingSoonTests : IDisposable
         Assert.Null(_g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName));
     }
 
-    [Fact]
-    public void Pressing_the_small_house_whose_game_is_not_built_shows_the_note_and_stays_in_the_park()
-    {
-        using var log = Log.Capture();
-        _g.EnterMainScene();
-        var home = EngineObject.FindObjectOfType<Home>()!;
-        EventSystem.Execute<IPointerDownHandler>(home.gameObject, h => h.OnPointerDown(_g.Runtime.Events.Pointer));
-        _g.Frame();
-        Assert.NotNull(_g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName));
-        _g.Wait(3f);
-        Assert.Equal("MainScene", _g.Runtime.Scenes.ActiveScene);
-        Assert.Empty(log.Errors);
-    }
-
     [Theory]
     [InlineData(0, "ZhiLiaoScene")]
     [InlineData(2, "XiJianChuiScene")]

@@ -22,12 +22,12 @@ public class ScriptRunTests : IDisposable
         throw new FileNotFoundException(name);
     }
 
-    private (int code, JsonObject state, LogCapture log) Run(string script)
+    private (int code, JsonObject state, LogCapture log) Run(string script, params string[] more)
     {
         var state = Path.Combine(_dir, "s.json");
         var log = Log.Capture();
         int code = PetPark.App.Program.Main(["--headless", "--script", Script(script), "--platform", "android",
-            "--data-dir", Path.Combine(_dir, "data"), "--state-out", state]);
+            "--data-dir", Path.Combine(_dir, "data"), "--state-out", state, .. more]);
         return (code, JsonNode.Parse(File.ReadAllText(state))!.AsObject(), log);
     }
 
@@ -102,6 +102,21 @@ public class ScriptRunTests : IDisposable
             Assert.Equal(money + 5, (int)state["gameData"]!["money"]!);
             Assert.Equal(5, (int)state["preferences"]!["jumpcake"]!);
             Assert.Equal(1, (int)state["playerData"]!["gameLevel"]![0]!);
+        }
+    }
+    [Fact]
+    public void Fruit_catch_is_played_from_the_game_list_to_the_results_and_pays_a_coin_per_catch()
+    {
+        GrownPets(4);
+        int money = (int)JsonNode.Parse(File.ReadAllText(Script("../../src/Game/data/GameData.json")))!["money"]!;
+        var (code, state, log) = Run("fruit-from-game-list.txt", "--seed", "7");
+        using (log)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("MainScene", (string)state["scene"]!);
+            Assert.Equal(money + 7, (int)state["gameData"]!["money"]!);
+            Assert.Equal(1, (int)state["gameData"]!["jieshuiguo_level"]!);
+            Assert.Equal(7, (int)state["preferences"]!["JieshuiguoScene_HeightScore"]!);
         }
     }
 }

@@ -8,6 +8,9 @@ public static class DevCommands
 {
     public static void Register(Runtime rt, AppOptions options)
     {
+        // A fixed seed makes the game's random draws repeat, so that a scripted run plays the same every time.
+        if (options.Get("seed") is { } seed && int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
+            rt.Random = new Random(n);
         var target = options.Get("goto");
         if (string.IsNullOrEmpty(target)) return;
         void OnLoaded(string scene)
