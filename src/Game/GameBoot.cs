@@ -10,7 +10,7 @@ public static class GameBoot
     [
         StartFlow.Option, PlatformServices.ShowAdvertOption, "lang", "goto", "push-panel",
         "platform", "content-url", "log-url", "version-code", "version-name", "advert-load", "advert-seconds", "store-url",
-        "fov", "pose", "dress", "seed",
+        "fov", "pose", "dress", "seed", DevCommands.WishOption,
     ];
 
     /// <summary>Prepares the JSON contracts of the records read at start-up on a worker thread, so that the boot that

@@ -26,6 +26,7 @@ internal static class GameModules
         PetShopPanel.Register,
         DressUpScene.Register,
         DyeShaders.Register,
+        CareScenes.Register,
         RewardPanels.Register,
         DayGiftTemplate.Register,
         DrawTemplate.Register,

@@ -43,6 +43,8 @@ public sealed class HeadlessHost : IDisposable
     public void Tap(Vector2 screen) => Play(PointerActions.Tap(Runtime, screen));
     public void TapReference(float x, float y) => Tap(ScriptRunner.FromReference(Runtime, x, y));
     public void Drag(Vector2 from, Vector2 to, float seconds) => Play(PointerActions.Drag(Runtime, from, to, seconds, FrameTime));
+    /// <summary>Press at the first point, move through the others, release at the last.</summary>
+    public void Drag(IReadOnlyList<Vector2> points, float seconds) => Play(PointerActions.Drag(Runtime, points, seconds, FrameTime));
 
     public void PointerDown(Vector2 p) { Runtime.Input.InjectPointer(p, false); Runtime.Input.InjectPointer(p, true); Frame(2); }
     public void PointerMove(Vector2 p) { Runtime.Input.InjectPointer(p, true); Frame(); }

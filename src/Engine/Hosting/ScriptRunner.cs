@@ -4,8 +4,8 @@ using System.Numerics;
 namespace PetPark.Engine;
 
 /// <summary>Runs an automation script one frame at a time; the host calls <see cref="BeforeFrame"/> before each frame.
-/// Lines: wait S | frames N | click PATH | tap X Y | drag X1 Y1 X2 Y2 S | key NAME | focus lost|gained | screenshot FILE |
-/// expect-scene NAME | expect-active PATH | log TEXT.
+/// Lines: wait S | frames N | click PATH | tap X Y | drag X1 Y1 X2 Y2 [X3 Y3 …] S | key NAME | focus lost|gained |
+/// screenshot FILE | expect-scene NAME | expect-active PATH | log TEXT.
 /// Points are in the 1334×750 reference resolution.</summary>
 public sealed class ScriptRunner
 {
@@ -89,8 +89,13 @@ public sealed class ScriptRunner
                     foreach (var f in PointerActions.Tap(_rt, FromReference(_rt, Num(args, 0), Num(args, 1)))) yield return f;
                     break;
                 case "drag":
-                    foreach (var f in PointerActions.Drag(_rt, FromReference(_rt, Num(args, 0), Num(args, 1)), FromReference(_rt, Num(args, 2), Num(args, 3)), Num(args, 4)))
-                        yield return f;
+                    {
+                        // Two or more points, then the seconds the whole gesture takes.
+                        if (args.Length < 5 || args.Length % 2 == 0) throw new ScriptFailure("needs points X Y (two or more) and the seconds");
+                        var points = new List<Vector2>();
+                        for (int a = 0; a + 1 < args.Length; a += 2) points.Add(FromReference(_rt, Num(args, a), Num(args, a + 1)));
+                        foreach (var f in PointerActions.Drag(_rt, points, Num(args, args.Length - 1))) yield return f;
+                    }
                     break;
                 case "key":
                     if (!Enum.TryParse<Key>(Need(rest, "a key name"), true, out var k)) throw new ScriptFailure($"unknown key '{rest}'");
@@ -144,6 +149,21 @@ public static class PointerActions
         rt.Input.InjectPointer(p, true);
         rt.Input.InjectPointer(p, false);
         yield return 3;
+    }
+
+    /// <summary>Press at the first point, move to each of the others in turn (each move takes an equal share of
+    /// <paramref name="seconds"/>; a repeated point holds still), release at the last.</summary>
+    public static IEnumerable<int> Drag(Runtime rt, IReadOnlyList<Vector2> points, float seconds, float frameTime = 1 / 60f)
+    {
+        if (points.Count == 2) return Drag(rt, points[0], points[1], seconds, frameTime);
+        int moves = points.Count - 1;
+        int each = Math.Max(1, (int)MathF.Round(seconds / frameTime / moves));
+        rt.Input.InjectPointer(points[0], false);
+        rt.Input.InjectPointer(points[0], true);
+        for (int i = 1; i < points.Count; i++)
+            for (int s = 1; s <= each; s++) rt.Input.InjectPointer(Vector2.Lerp(points[i - 1], points[i], s / (float)each), true);
+        rt.Input.InjectPointer(points[^1], false);
+        return [each * moves + 3];
     }
 
     public static IEnumerable<int> Drag(Runtime rt, Vector2 from, Vector2 to, float seconds, float frameTime = 1 / 60f)

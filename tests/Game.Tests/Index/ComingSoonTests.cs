@@ -25,8 +25,6 @@ public class ComingSoonTests : IDisposable
 
     [Theory]
     [InlineData(0, "ZhiLiaoScene")]
-    [InlineData(2, "XiJianChuiScene")]
-    [InlineData(3, "YuShiScene")]
     public void A_care_button_of_the_pet_ring_whose_scene_is_not_built_shows_the_note_and_stays_in_the_park(int button, string scene)
     {
         using var log = Log.Capture();

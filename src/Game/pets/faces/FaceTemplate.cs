@@ -71,7 +71,7 @@ public static class FaceTemplate
         return m;
     }
 
-    private static Sprite BaseSprite() => Sprites.Get("face/base", () =>
+    internal static Sprite BaseSprite() => Sprites.Get("face/base", () =>
     {
         var p = new SpritePainter(Size, Size);
         var c = Shape.Circle(100, 100, 84);
@@ -82,7 +82,7 @@ public static class FaceTemplate
         return p.ToSprite("face/base", default, null, 1f);
     });
 
-    private static Sprite ExpressionSprite(int i) => Sprites.Get("face/" + Animations[i], () =>
+    internal static Sprite ExpressionSprite(int i) => Sprites.Get("face/" + Animations[i], () =>
     {
         var p = new SpritePainter(Size, Size);
         var ink = Palette.Ink;

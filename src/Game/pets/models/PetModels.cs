@@ -71,6 +71,16 @@ public static class PetModels
         return items;
     }
 
+    private const float BodyRadius = 0.165f;
+
+    /// <summary>Radii of spheres around the body (centred on joint "Root_M/Spine1_M") and the head (centred on
+    /// <see cref="PetRig.Head"/>) of a kind, in model units: a simple hull for pointing at the pet.</summary>
+    public static (float body, float head) HullRadii(string petPath)
+    {
+        var look = PetLooks.Get(petPath);
+        return (BodyRadius * MathF.Max(look.bodyWidth, look.bodyHeight), look.head * 1.08f);
+    }
+
     /// <summary>Vertices of one model of the kind (all parts).</summary>
     public static int VertexCount(string petPath) => GeometryFor(PetLooks.Get(petPath)).meshes.Values.Sum(m => m.vertices.Length);
 
@@ -125,7 +135,7 @@ public static class PetModels
     {
         var g = new Geometry { fur = FurTexture(L) };
         float R = L.head, bw = L.bodyWidth, bh = L.bodyHeight;
-        const float bodyR = 0.165f;
+        const float bodyR = BodyRadius;
         float bodyCy = 0.03f + bodyR * bh, bodyTop = bodyCy + bodyR * bh;
         float hy = bodyTop + R * 0.72f, hz = 0.02f, headTop = hy + R;
         var head = new Vector3(0, hy, hz);

@@ -1,0 +1,56 @@
+using System.Numerics;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>The clinic's controller, as the care frame defines it: the pet with its hat joint as head root, the wall
+/// screen sliding into view a second after the start, and the complete button once the three measuring tools
+/// (<see cref="task1"/> to <see cref="task3"/>) are done.</summary>
+public sealed class YiLiaoShiGame : CareGame
+{
+    public const string ObjectName = "YiLiaoShiGame";
+    public const float ScreenDelay = 1f, ScreenMoveTime = 0.5f;
+    public static readonly Vector3 ScreenShown = new(1.25f, 2.599f, 1.9394f);
+
+    public static YiLiaoShiGame? _instance => Current as YiLiaoShiGame;
+    public static YiLiaoShiGame? getInstance() => _instance;
+
+    /// <summary>The wall screen's node.</summary>
+    public Transform? screenRoot;
+    /// <summary>The three measuring tools whose jobs complete the check-up.</summary>
+    public DragBase? task1, task2, task3;
+
+    protected override string Music => "BGM_医疗室";
+    protected override string? HeadRootPath => PetRig.HatJoint;
+
+    protected override void FirstFrame()
+    {
+        Tween.Delay(ScreenDelay, () =>
+        {
+            if (screenRoot.Exists()) screenRoot.TweenLocalMove(ScreenShown, ScreenMoveTime).SetTarget(screenRoot);
+        }).SetTarget(this);
+    }
+
+    /// <summary>Shows the complete button once, when all three measurements are done.</summary>
+    public override void check()
+    {
+        if (isShow || task1 is not { IsDone: true } || task2 is not { IsDone: true } || task3 is not { IsDone: true }) return;
+        isShow = true;
+        ui?.showCompleteBtn();
+    }
+}
+
+/// <summary>The clinic's UI: it hides itself before going back to the park, and shows no happy face (the tools
+/// show their read-outs on the wall screen instead).</summary>
+public sealed class YiLiaoShiUI : CareUI
+{
+    public YiLiaoShiUI() { completeOffset = -100f; }
+
+    public override void exitGame()
+    {
+        gameObject.SetActive(false);
+        base.exitGame();
+    }
+
+    public override void showOkTip(Vector3 pos) { }
+}
