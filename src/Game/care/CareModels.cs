@@ -27,7 +27,7 @@ public static class CareModels
         return b;
     });
 
-    /// <summary>A hand shower: a round head facing down with its spray holes, on a handle rising to the left.</summary>
+    /// <summary>A hand shower: a round head facing down with its spray holes, on a handle rising to the right.</summary>
     public static Mesh Shower => MeshBuilder.Cached("care/shower", b =>
     {
         b.Push(Vector3.Zero, new Vector3(-20f, 0, 0));
@@ -40,9 +40,9 @@ public static class CareModels
         }
         b.Sphere(0.014f, Palette.SkyDeep, new Vector3(0, 0.004f, 0), default, new Vector3(1, 0.4f, 1), 4);
         b.Pop();
-        b.Cylinder(0.035f, 0.1f, Chrome, new Vector3(-0.02f, 0.13f, 0.02f), new Vector3(0, 0, 20f), null, 8);
-        b.Capsule(0.04f, 0.34f, Palette.White, new Vector3(-0.14f, 0.27f, 0.02f), new Vector3(0, 0, 50f), null, 8);
-        b.Torus(0.04f, 0.012f, Palette.SkyDeep, new Vector3(-0.075f, 0.2f, 0.02f), new Vector3(0, 0, 50f), null, 10, 4);
+        b.Cylinder(0.035f, 0.1f, Chrome, new Vector3(0.02f, 0.13f, 0.02f), new Vector3(0, 0, -20f), null, 8);
+        b.Capsule(0.04f, 0.34f, Palette.White, new Vector3(0.14f, 0.27f, 0.02f), new Vector3(0, 0, -50f), null, 8);
+        b.Torus(0.04f, 0.012f, Palette.SkyDeep, new Vector3(0.075f, 0.2f, 0.02f), new Vector3(0, 0, -50f), null, 10, 4);
         return b;
     });
 
@@ -132,11 +132,13 @@ public static class CareModels
     /// <summary>A wet clump of fur: a damp, darker lump.</summary>
     public static Mesh Clump(Color fur) => MeshBuilder.Cached("care/clump/" + fur, b =>
     {
-        var wet = Color.Lerp(fur, Color.Hex("#6F8FB3"), 0.45f);
+        // Soaked fur: the coat's colour gone dark and blue, with a wet shine.
+        var wet = Color.Lerp(fur, Color.Hex("#5C86C2"), 0.6f);
         b.Sphere(0.04f, wet, Vector3.Zero, default, new Vector3(1.2f, 1f, 0.8f), 6);
         b.Sphere(0.028f, wet.Shade(-0.1f), new Vector3(-0.03f, -0.02f, 0.01f), default, null, 5);
         b.Sphere(0.026f, wet.Shade(0.1f), new Vector3(0.032f, 0.018f, 0.0f), default, null, 5);
         b.Cone(0.014f, 0.05f, wet, new Vector3(0.0f, -0.035f, 0.0f), new Vector3(180f, 0, 0), null, 5);
+        b.Sphere(0.012f, Color.Hex("#E8F6FF"), new Vector3(-0.012f, 0.02f, 0.03f), default, new Vector3(1.4f, 1f, 0.5f), 4);
         return b;
     });
 }

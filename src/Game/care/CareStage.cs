@@ -38,7 +38,8 @@ public static class CareStage
         go.transform.position = CameraAt;
         go.transform.LookAt(CameraAt + Vector3.UnitZ);
         go.AddComponent<CareCameraFit>();
-        Light.CreateSun("Directional Light", new Color(1f, 0.97f, 0.92f), 0.9f, new Color(0.62f, 0.62f, 0.7f), new Vector3(35f, -30f, 0f));
+        // High and from the side: the room faces the camera, and a low sun would wash its walls out.
+        Light.CreateSun("Directional Light", new Color(1f, 0.97f, 0.92f), 0.85f, new Color(0.56f, 0.57f, 0.66f), new Vector3(58f, -35f, 0f));
         return cam;
     }
 

@@ -32,7 +32,7 @@ public static class YuShiScene
         var slots = CareStage.Tray(2);
         var box = (x: CareStage.PetBoxX, y: CareStage.PetBoxY);
 
-        var shower = CareStage.Tool<LiYuTou>("linyutou", CareModels.Shower, slots[0], new Vector3(0.4f, 0.46f, 0.24f), new Vector3(-0.08f, 0.16f, 0f));
+        var shower = CareStage.Tool<LiYuTou>("linyutou", CareModels.Shower, slots[0], new Vector3(0.4f, 0.46f, 0.24f), new Vector3(0.08f, 0.16f, 0f));
         var showerSlot = slots[0].position;
         shower.startPos = new Vector3(0.5f, ShowerHeight - showerSlot.Y, -0.05f);
         shower.startScale = new Vector3(1.1f);
