@@ -64,8 +64,9 @@ public static class CareEffects
         ps.startLifetime = 0.35f;
         ps.startSpeed = new FloatRange(0.8f, 1.2f);
         ps.startSize = new FloatRange(0.02f, 0.045f);
-        ps.startColor = Color.Hex("#FFF3D6");
-        ps.colorOverLifetime = new ColorGradient((0f, Color.white.WithAlpha(0.9f)), (1f, Color.Hex("#FFE1A8").WithAlpha(0f)));
+        // Pale blue and warm yellow puffs, so the air shows on white fur too.
+        ps.startColor = Color.Hex("#A8D8FF");
+        ps.colorOverLifetime = new ColorGradient((0f, Color.Hex("#BFE3FF")), (0.5f, Color.Hex("#FFE6A8")), (1f, Color.Hex("#FFE6A8").WithAlpha(0f)));
         ps.maxParticles = 20;
         return ps;
     }
