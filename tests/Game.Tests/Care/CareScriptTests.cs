@@ -60,7 +60,7 @@ public sealed class CareScriptTests : IDisposable
         var state = Path.Combine(_dir, "state.json");
         using var log = Log.Capture();
         int code = PetPark.App.Program.Main(["--headless", "--script", script, "--lang", "en", "--data-dir", data, "--state-out", state,
-            "--wish", $"0:{(int)wish}"]);
+            "--wish", $"0:{(int)wish}", "--seed", "7"]);
         Assert.True(code == 0, string.Join("\n", log.Texts.Where(l => l.Contains("script") || l.Contains("rror"))));
         var snap = JsonNode.Parse(File.ReadAllText(state))!;
         Assert.Equal("MainScene", (string)snap["scene"]!);
