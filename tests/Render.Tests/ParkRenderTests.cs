@@ -5,21 +5,27 @@ using PetPark.Game;
 
 namespace PetPark.Render.Tests;
 
-/// <summary>Plays into the main park twice, once with every pet grown and once with none, and keeps both shots.</summary>
+/// <summary>What the main park holds in a run.</summary>
+public enum ParkFill { Pets, Empty, Egg }
+
+/// <summary>Plays into the main park with every pet grown, with none, or with only the first pet's egg in its
+/// incubator, and keeps the shots.</summary>
 public sealed class ParkRuns : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "petpark-park-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly Dictionary<bool, Png> _shots = new();
+    private readonly Dictionary<ParkFill, Png> _shots = new();
 
-    public Png Shot(bool pets)
+    public Png Shot(ParkFill fill)
     {
         lock (_shots)
         {
-            if (_shots.TryGetValue(pets, out var s)) return s;
-            string name = pets ? "pets" : "empty", data = Path.Combine(Dir, "data-" + name), shot = Path.Combine(Dir, name + ".png");
+            if (_shots.TryGetValue(fill, out var s)) return s;
+            string name = fill.ToString().ToLowerInvariant(), data = Path.Combine(Dir, "data-" + name), shot = Path.Combine(Dir, name + ".png");
             Directory.CreateDirectory(data);
             var record = JsonNode.Parse(File.ReadAllText(PackagedRecord()))!;
-            foreach (var pet in record["pets"]!.AsArray()) pet!["isLock"] = pets ? 1 : -1;
+            var pets = record["pets"]!.AsArray();
+            for (int i = 0; i < pets.Count; i++)
+                pets[i]!["isLock"] = fill switch { ParkFill.Pets => 1, ParkFill.Egg when i == 0 => 0, _ => -1 };
             File.WriteAllText(Path.Combine(data, GameManager.FileName), record.ToJsonString());
             var script = Path.Combine(Dir, name + ".txt");
             File.WriteAllLines(script,
@@ -29,7 +35,7 @@ public sealed class ParkRuns : IDisposable
             ]);
             var (code, log) = AppRunner.Run("--script", script, "--lang", "en", "--data-dir", data);
             Assert.True(code == 0 && File.Exists(shot), $"run failed ({code}):\n{log}");
-            return _shots[pets] = Png.Load(shot);
+            return _shots[fill] = Png.Load(shot);
         }
     }
 
@@ -54,21 +60,51 @@ public sealed class ParkRenderTests(ParkRuns runs) : IClassFixture<ParkRuns>
     /// <summary>The screen band the pets walk in: both rows of waypoints, from the ground to pet height.</summary>
     private static Rect PathBand()
     {
+        var (far, near) = OnScreen(new Vector3(0, 0.6f, 0.4f), new Vector3(0, 0f, -1.5f));
+        return new Rect(0, far.Y, 1334, near.Y - far.Y);
+    }
+
+    /// <summary>Where two world points of the main park land on a 1334×750 screen (y down).</summary>
+    private static (Vector3, Vector3) OnScreen(Vector3 a, Vector3 b)
+    {
         using var host = new HeadlessHost(width: 1334, height: 750);
         GameBoot.Boot(host.Runtime, new AppOptions());
         host.Runtime.Scenes.LoadSceneNow("MainScene");
         host.Frame();
         var cam = Camera.main!;
-        var far = cam.WorldToScreenPoint(new Vector3(0, 0.6f, 0.4f));
-        var near = cam.WorldToScreenPoint(new Vector3(0, 0f, -1.5f));
-        return new Rect(0, far.Y, 1334, near.Y - far.Y);
+        return (cam.WorldToScreenPoint(a), cam.WorldToScreenPoint(b));
+    }
+
+    [WindowFact]
+    public void The_first_incubator_shows_its_pale_egg_in_the_nest()
+    {
+        var egg = runs.Shot(ParkFill.Egg);
+        var empty = runs.Shot(ParkFill.Empty);
+        // The egg's middle and a point on its side, half a radius out, seen from the park's camera.
+        float mid = (IncubatorModel.EggBase + IncubatorModel.EggHeight / 2f) * IncubatorModel.Scale;
+        var at = FuhuaManager.PositionOf(0) + new Vector3(0f, mid, 0f);
+        var (c, side) = OnScreen(at, at + new Vector3(IncubatorModel.EggRadius * IncubatorModel.Scale / 2f, 0f, 0f));
+        int r = Math.Max(3, (int)MathF.Abs(side.X - c.X));
+        // The white bunny's egg: light and cool, unlike the golden straw, the lamp's pole or the cream walkway
+        // behind the nest (255, 255, 217); a pebble or two there may pass.
+        static bool Egg((byte r, byte g, byte b) p) => Math.Min(p.r, Math.Min(p.g, p.b)) > 175 && p.b >= 232;
+        int inEgg = 0, inEmpty = 0, seen = 0;
+        for (int y = (int)c.Y - r; y <= (int)c.Y + r; y++)
+            for (int x = (int)c.X - r; x <= (int)c.X + r; x++)
+            {
+                seen++;
+                if (Egg(egg[x, y])) inEgg++;
+                if (Egg(empty[x, y])) inEmpty++;
+            }
+        Assert.True(inEgg > seen * 0.6, $"egg pixels {inEgg} of {seen} around {c} (radius {r})");
+        Assert.True(inEmpty < seen * 0.25, $"egg-coloured pixels in the park without incubators {inEmpty} of {seen}");
     }
 
     [WindowFact]
     public void The_park_shows_its_pets_in_daylight_under_the_index_screen()
     {
-        var pets = runs.Shot(true);
-        var empty = runs.Shot(false);
+        var pets = runs.Shot(ParkFill.Pets);
+        var empty = runs.Shot(ParkFill.Empty);
         Assert.Equal((1334, 750), (pets.Width, pets.Height));
 
         // Daylight: a bright picture whose lower half is mostly green grass.

@@ -101,9 +101,11 @@ internal sealed class MeshInfo
     public MeshInfo(Mesh m)
     {
         version = m.version;
-        var b = m.bounds;
-        center = b.center;
-        radius = b.extents.Length();
+        // Over the finite vertices only: one stray NaN would otherwise make the view test drop the whole mesh.
+        Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
+        foreach (var v in m.vertices)
+            if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        if (mn.X <= mx.X) { center = (mn + mx) / 2; radius = (mx - mn).Length() / 2; }
         if (m.subMeshes.Length != 2) return;
         var owner = new sbyte[m.vertices.Length];
         subMeshesDisjoint = true;

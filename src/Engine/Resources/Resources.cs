@@ -21,6 +21,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Func<object?>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new();
+    private readonly SortedSet<string> _prefabPaths = new(StringComparer.Ordinal);
     public string Root { get; }
 
     public ResourceRegistry(string root) { Root = root; }
@@ -32,7 +33,14 @@ public sealed class ResourceRegistry
         _cache.Remove(path);
     }
 
-    public void RegisterPrefab(string path, Func<GameObject> build) => Register(path, () => new Prefab(path, build));
+    public void RegisterPrefab(string path, Func<GameObject> build)
+    {
+        Register(path, () => new Prefab(path, build));
+        _prefabPaths.Add(path);
+    }
+
+    /// <summary>The paths registered as prefabs.</summary>
+    public IReadOnlyCollection<string> PrefabPaths => _prefabPaths;
     public bool Has(string path) => _factories.ContainsKey(path) || FileFor(path) != null;
 
     public T? Load<T>(string path) where T : class

@@ -43,6 +43,20 @@ public class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_stray_non_finite_vertex_does_not_drop_the_whole_mesh()
+    {
+        var cam = MakeCamera();
+        var mesh = new MeshBuilder().Sphere(0.5f, Color.white).ToMesh();
+        var v = mesh.vertices;
+        v[^1] = new Vector3(float.NaN, 0f, 0f);
+        mesh.MarkChanged();
+        MeshBuilder.Spawn("nan", mesh, null, new Vector3(0, 0, 10), new Material(Color.white));
+        var list = Build(cam);
+        Assert.Single(list.opaque);
+        Assert.Equal(0, list.culled);
+    }
+
+    [Fact]
     public void Opaque_items_come_front_to_back_and_transparent_ones_back_to_front()
     {
         var cam = MakeCamera();
