@@ -18,6 +18,7 @@ internal static class GameModules
         LoadingPanel.Register,
         DevCommands.Register,
         PetContent.Register,
+        Garden.Register,
         AnimalTemplate.Register,
         WishContent.Register,
         ParkFacilities.Register,

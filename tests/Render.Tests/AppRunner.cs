@@ -77,8 +77,10 @@ public static class OwnDisplay
     /// drives it (given the display name), and returns the app's exit code and output.</summary>
     public static (int code, string output) Run(string[] args, Action<string> during)
     {
-        // Killed servers leave their lock files behind: look well past them.
-        int n = Enumerable.Range(90, 1000).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        // Killed servers leave their lock files behind: look well past them, and reuse those whose server is gone.
+        int n = Enumerable.Range(90, 1000).First(Free);
+        // What a killed server left behind would pass for the new server's socket.
+        try { File.Delete($"/tmp/.X11-unix/X{n}"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         string display = ":" + n;
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", [display, "-screen", "0", "1334x750x24", "-nolisten", "tcp"])
         { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
@@ -102,8 +104,31 @@ public static class OwnDisplay
         }
         finally
         {
-            try { xvfb.Kill(true); } catch (InvalidOperationException) { }
+            Stop(xvfb);
         }
+    }
+
+    /// <summary>A display number no live server holds: no lock file, or one whose server process is gone.</summary>
+    private static bool Free(int i)
+    {
+        var lockFile = $"/tmp/.X{i}-lock";
+        if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{i}");
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && !Directory.Exists("/proc/" + pid); }
+        catch (IOException) { return false; }
+    }
+
+    /// <summary>Asks the server to end, so that it removes its lock and socket; kills it only if it will not.</summary>
+    private static void Stop(Process xvfb)
+    {
+        try
+        {
+            if (xvfb.HasExited) return;
+            using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+                term?.WaitForExit(2000);
+            if (!xvfb.WaitForExit(3000)) xvfb.Kill(true);
+        }
+        catch (InvalidOperationException) { }
+        catch (System.ComponentModel.Win32Exception) { xvfb.Kill(true); }
     }
 
     /// <summary>Runs xdotool on <paramref name="display"/>.</summary>

@@ -187,5 +187,7 @@ public static class Layers
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
     public static int Mask(params string[] names) { int m = 0; foreach (var n in names) { int i = NameToLayer(n); if (i >= 0) m |= 1 << i; } return m; }
     public const int Everything = ~0;
+    /// <summary>Layer 2: colliders the pointer passes through (walls, triggers).</summary>
+    public const int IgnoreRaycast = 2;
     public static void Define(int layer, string name) => Names[layer] = name;
 }

@@ -11,8 +11,8 @@ public sealed class PhysicsRaycaster : IPointerRaycaster
 
     public int Priority => 100;
 
-    /// <summary>Layers the pointer can reach (combined with the camera's culling mask).</summary>
-    public int eventMask { get; set; } = Layers.Everything;
+    /// <summary>Layers the pointer can reach (combined with the camera's culling mask): all but "Ignore Raycast".</summary>
+    public int eventMask { get; set; } = ~(1 << Layers.IgnoreRaycast);
 
     /// <summary>Camera to cast through; the main camera when null.</summary>
     public Camera? eventCamera { get; set; }

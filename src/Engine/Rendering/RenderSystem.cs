@@ -333,6 +333,7 @@ public sealed class RenderSystem : IRuntimeSystem
     {
         var size = sr.size;
         var local = Matrix4x4.CreateScale(size.X * (sr.flipX ? -1 : 1), size.Y * (sr.flipY ? -1 : 1), 1);
+        if (sr.lieFlat && !sr.billboard) local *= Matrix4x4.CreateRotationX(MathF.PI / 2f);
         return local * (sr.billboard ? Billboard(sr.transform, cam, root) : ModelMatrix(sr.transform, root));
     }
 

@@ -10,6 +10,8 @@ public sealed class SpriteRenderer : Behaviour
     public bool flipX, flipY;
     /// <summary>Turns the quad to face the camera every frame.</summary>
     public bool billboard;
+    /// <summary>Lays the quad in the object's XZ plane, facing up (+Y), its top towards +Z: a picture on the ground.</summary>
+    public bool lieFlat;
     /// <summary>Among sprites at the same depth, higher draws later.</summary>
     public int sortingOrder;
     /// <summary>Optional material (shader and extra properties); the sprite's texture and <see cref="color"/> still apply.</summary>

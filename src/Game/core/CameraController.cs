@@ -19,6 +19,9 @@ public sealed class CameraController : Behaviour
     public float angle_spped = 20f;
     public Vector3 init_angle;
     public Vector3 init_position;
+    /// <summary>How far right of the range the scroll may also go, world x (a scene that goes on past the park's end,
+    /// as the main park does to its garden); none when not a number.</summary>
+    public float rightEnd = float.NaN;
 
     /// <summary>The half range on a screen of the given aspect ratio.</summary>
     public static float WidthFor(float width, double offset, double aspect) => (float)(width + offset * ReferenceAspect - offset * aspect);
@@ -36,7 +39,9 @@ public sealed class CameraController : Behaviour
     public void moveCamera(float pos)
     {
         var p = transform.position;
-        float x = Math.Clamp(p.X + CameraSpeed * pos, init_position.X - width, init_position.X + width);
+        float right = init_position.X + width;
+        if (!float.IsNaN(rightEnd)) right = MathF.Max(right, rightEnd);
+        float x = Math.Clamp(p.X + CameraSpeed * pos, init_position.X - width, right);
         transform.position = new Vector3(x, p.Y, p.Z);
         transform.eulerAngles = init_angle + new Vector3(0f, (x - init_position.X) * angle_spped, 0f);
     }

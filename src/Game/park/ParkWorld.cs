@@ -100,6 +100,8 @@ public static class ParkWorld
         foreach (float x in new[] { MinX - 1.2f, MaxX + 1.2f })
         {
             var wall = GameObject.Create("Wall", ground.transform);
+            // Pets bump into it; taps pass through to whatever lies beyond (the garden past the right end).
+            wall.layer = Layers.IgnoreRaycast;
             wall.transform.position = new Vector3(x, 3f, 0f);
             wall.AddComponent<BoxCollider>().size = new Vector3(0.4f, 8f, 30f);
         }

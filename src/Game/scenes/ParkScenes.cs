@@ -52,6 +52,12 @@ public static class ParkScenes
         control.startPos = CameraStart;
         float w = CameraController.WidthFor(CameraRange.Y, follow.offset, Screen.height > 0 ? (double)Screen.width / Screen.height : CameraController.ReferenceAspect);
         control.xRange = new Vector2(-w, w);
+        // The main park goes on to its garden past the right end.
+        if (Garden.HasGarden(sceneName))
+        {
+            control.xRange.Y = MathF.Max(w, Garden.CameraRight);
+            follow.rightEnd = Garden.CameraRight;
+        }
         // Dragging to the right scrolls the park to the right with the finger.
         control.moveSpeed = -0.01f;
 
@@ -62,6 +68,7 @@ public static class ParkScenes
         ParkPickups.Build(sceneName);
         ParkToys.Build(sceneName);
         TreasureBox.Build(sceneName);
+        Garden.Build(sceneName);
         yield return null;
 
         var canvas = new GameObject("Canvas", true);

@@ -95,8 +95,10 @@ public class PanelStackTests : IDisposable
     [Fact]
     public void A_type_without_template_and_a_pop_on_an_empty_stack_change_nothing_and_say_so()
     {
+        // Every type in the packaged table has its template now: name one whose path holds none.
+        _pm.panel_paths![PanelType.Index_Panel] = "Test/Panels/Missing";
         using var log = Log.Capture();
-        Assert.Null(_pm.PushPanel(PanelType.PlantUI));
+        Assert.Null(_pm.PushPanel(PanelType.Index_Panel));
         _pm.PopPanel(A);
         Assert.Empty(_pm.panel_stack);
         Assert.Empty(_pm.panels);

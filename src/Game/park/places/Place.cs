@@ -64,8 +64,7 @@ public class Place : Behaviour
         ShowSeedIcon(i);
     }
 
-    // SEAM: the garden's PlantManager.plantIcon takes over once the garden exists; the pictures are the same.
-    private static Sprite? SeedIcon(int i) => PlantIcons.Get(i);
+    private static Sprite? SeedIcon(int i) => PlantManager.Icon(i);
 
     private void ShowSeedIcon(int i)
     {

@@ -80,12 +80,13 @@ public static class ParkScenery
         }
         for (float x = -20f; x <= 20f; x += R(r, 3f, 5f))
             SceneryPieces.RoundTree(b, new Vector3(x, 0, 8.5f + R(r, 0f, 2f)), R(r, 1.2f, 1.7f), Leaves[r.Next(Leaves.Length)].Shade(-0.05f), false);
-        // Sentinels at both ends of the walkable strip.
+        // Sentinels at both ends of the walkable strip; where the park goes on to its garden, they stand past it.
         foreach (float side in new[] { -1f, 1f })
         {
-            SceneryPieces.RoundTree(b, new Vector3(side * 14.3f, 0, 0.8f), 1.2f, Leaves[0], true);
-            SceneryPieces.PineTree(b, new Vector3(side * 15.2f, 0, -1.6f), 1.1f, Leaves[2]);
-            SceneryPieces.Bush(b, new Vector3(side * 13.6f, 0, -2.6f), 1.1f, Leaves[1], Palette.Pink);
+            float x = side > 0 && PetPark.Game.Garden.HasGarden(scene) ? PetPark.Game.Garden.Centre.X + 5.4f : side * 14.3f;
+            SceneryPieces.RoundTree(b, new Vector3(x, 0, 0.8f), 1.2f, Leaves[0], true);
+            SceneryPieces.PineTree(b, new Vector3(x + side * 0.9f, 0, -1.6f), 1.1f, Leaves[2]);
+            SceneryPieces.Bush(b, new Vector3(x - side * 0.7f, 0, -2.6f), 1.1f, Leaves[1], Palette.Pink);
         }
         if (scene == "ParkScene") SceneryPieces.Windmill(b, new Vector3(-6f, 0, 7.2f), 1.3f);
         return b;

@@ -163,7 +163,7 @@ public static class IncubatorModel
         hand.gameObject.AddComponent<HintBob>();
         tip.SetActive(false);
 
-        var hud = canvasGo.AddComponent<IncubatorHud>();
+        var hud = canvasGo.AddComponent<WorldHud>();
         hud.target = root;
         hud.height = 1.1f * Scale;
         return tip;

@@ -165,7 +165,7 @@ public static class HechengModel
         UiKit.Label("text", finish.transform, MergeTexts.AllMerged.Text, 140, ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 400f)).fontStyle = FontStyle.Bold;
         finish.SetActive(false);
 
-        var hud = canvasGo.AddComponent<IncubatorHud>();
+        var hud = canvasGo.AddComponent<WorldHud>();
         hud.target = station;
         hud.height = 1.3f;
     }

@@ -4,7 +4,7 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>Registers the pet models, icons, egg pictures, accessories, the face template and the plant icons.</summary>
+/// <summary>Registers the pet models, icons, egg pictures, accessories, and the face template.</summary>
 public static class PetContent
 {
     public const string GalleryScene = "PetGallery";
@@ -28,12 +28,6 @@ public static class PetContent
             res.Register("Accessories/Icon/" + name, () => ToSprite(AccessoryModels.Icon(name)));
         }
         res.RegisterPrefab(FaceTemplate.ResourcePath, FaceTemplate.Build);
-        res.RegisterPrefab(PlantIcons.FoodTemplate, PlantIcons.BuildFoodTemplate);
-        for (int i = 0; i < PlantIcons.Kinds; i++)
-        {
-            int k = i;
-            res.Register(PlantIcons.IconFolder + k, () => PlantIcons.Get(k));
-        }
         if (o.Scene == GalleryScene) rt.Scenes.Register(GalleryScene, () => PetGallery.Build(pets.Union(PetLooks.All.Keys).ToList(), o));
     }
 

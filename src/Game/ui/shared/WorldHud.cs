@@ -3,11 +3,11 @@ using PetPark.Engine;
 
 namespace PetPark.Game;
 
-/// <summary>Keeps the bubbles of an incubator's own UI root over a world point above the incubator: each child keeps
-/// the anchored position it was built with as its offset from that point.</summary>
-public sealed class IncubatorHud : Behaviour
+/// <summary>Keeps the bubbles of a world object's own UI root (an incubator, a garden plot) over a world point above
+/// the object: each child keeps the anchored position it was built with as its offset from that point.</summary>
+public sealed class WorldHud : Behaviour
 {
-    /// <summary>Height of the followed point above the incubator's root.</summary>
+    /// <summary>Height of the followed point above the target (by default the UI root's parent).</summary>
     public float height = 1.2f;
     public Transform? target;
     private readonly List<(RectTransform rect, Vector2 offset)> _items = new();
