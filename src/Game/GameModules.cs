@@ -36,6 +36,7 @@ internal static class GameModules
         RunWheelScene.Register,
         JumpCakeScene.Register,
         JieshuiguoScene.Register,
+        PaokuScene.Register,
         StartFlow.Register,
     ];
 }

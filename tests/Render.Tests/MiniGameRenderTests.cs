@@ -86,4 +86,22 @@ public sealed class MiniGameRenderTests
         int moved = Changed(a, b, new Rect(0, 100, 1000, 300));
         Assert.True(moved > 400, $"a pet falls ({moved} pixels changed)");
     }
+    private static bool Whiteish((byte r, byte g, byte b) p) => p.r > 215 && p.g > 215 && p.b > 215;
+
+    [WindowFact]
+    public void The_runner_shows_the_pet_running_along_the_road_as_the_meadow_scrolls_by()
+    {
+        // A moment after the start: the runner is still on the run-up before the first segment.
+        var shots = Shots(PaokuScene.Name, ["--lang", "zh"], "wait 6.3", "screenshot SHOT0", "wait 0.4", "screenshot SHOT1");
+        var (a, b) = (shots[0], shots[1]);
+        Assert.True(Near(a[W / 2, 170], Palette.Sky, 40), $"sky over the meadow, got {a[W / 2, 170]}");
+        // The white bunny (the first pet) runs on the left third, between the sky line and the road.
+        int pet = Count(a, new Rect(300, 330, 200, 180), Whiteish);
+        Assert.True(pet > 1500, $"the runner on the left ({pet} white pixels)");
+        int pet2 = Count(b, new Rect(300, 330, 200, 180), Whiteish);
+        Assert.True(pet2 > 1500, $"the camera keeps the runner in place ({pet2} white pixels)");
+        // The road and meadow scroll under it.
+        int moved = Changed(a, b, new Rect(0, 440, W, 120));
+        Assert.True(moved > 3000, $"the road scrolls ({moved} pixels changed)");
+    }
 }

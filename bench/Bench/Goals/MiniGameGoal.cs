@@ -19,6 +19,7 @@ public sealed class MiniGameGoal : IGoalBench
     [
         new("cake stacking", JumpCakeScene.Name, CakeBot),
         new("fruit catch", JieshuiguoScene.Name, FruitBot),
+        new("runner", PaokuScene.Name, RunnerBot),
     ];
 
     public IEnumerable<GoalRow> Run(SummaryOptions o)
@@ -86,5 +87,26 @@ public sealed class MiniGameGoal : IGoalBench
         if (lowest == null) return;
         float x = lowest.transform.position.X;
         host.Runtime.Input.InjectPointer(new System.Numerics.Vector2((x + m.width) / (2f * m.width) * host.Runtime.ScreenWidth, host.Runtime.ScreenHeight * 0.7f), true);
+    }
+    private static int _held;
+
+    /// <summary>Holds a jump for a third of a second when the runner nears the next obstacle of the plan.</summary>
+    private static void RunnerBot(HeadlessHost host)
+    {
+        var m = PaokuManager.Instance;
+        if (m == null || !m.isStart || !m.animal.Exists()) return;
+        var at = new System.Numerics.Vector2(host.Runtime.ScreenWidth / 2f, host.Runtime.ScreenHeight * 0.7f);
+        if (_held > 0)
+        {
+            host.Runtime.Input.InjectPointer(at, --_held > 0);
+            return;
+        }
+        float z = m.animal.position.Z;
+        for (int k = 0; k < m.obstaclePlan.Length; k++)
+        {
+            if (!m.obstaclePlan[k]) continue;
+            float ahead = k * PaokuManager.SegmentLength + PaokuManager.SegmentLength / 2f - z;
+            if (ahead > 1.2f && ahead < 1.8f) { host.Runtime.Input.InjectPointer(at, true); _held = 20; return; }
+        }
     }
 }

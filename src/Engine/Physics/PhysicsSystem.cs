@@ -19,6 +19,9 @@ internal sealed class PhysicsBody
     public bool massDirty = true;
     public RigidbodyConstraints appliedConstraints = (RigidbodyConstraints)(-1);
     public Vector3 preStepVelocity;
+    /// <summary>Woken by code since the last step (a new velocity, a force, released constraints): a sleeping body
+    /// only wakes up in a step, so the next one must run.</summary>
+    public bool woken;
     /// <summary>Placed by code (or its transform moved) since the last step.</summary>
     public bool moved;
 
@@ -364,7 +367,7 @@ public sealed class PhysicsSystem : IRuntimeSystem
         SyncTransforms();
         PreStep(dt);
         if (NeedsStep()) _world.Step(dt, false);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].moved = false;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].moved = _bodies[i].woken = false;
         PostStep();
         CollectContacts();
         CollectTriggers();
@@ -381,7 +384,7 @@ public sealed class PhysicsSystem : IRuntimeSystem
         {
             var e = _bodies[i];
             if (!e.IsSimulated) continue;
-            if (e.body.IsActive || e.moved) return true;
+            if (e.body.IsActive || e.moved || e.woken) return true;
             anySimulated = true;
         }
         if (!anySimulated) return false;
@@ -448,11 +451,12 @@ public sealed class PhysicsSystem : IRuntimeSystem
                     e.appliedConstraints = rb.constraints;
                     // A body released from its constraints falls from where it was held.
                     b.SetActivationState(true);
+                    e.woken = true;
                 }
                 if (rb.moveTarget is { } target) { b.Position = target.J(); rb.moveTarget = null; e.moved = true; }
                 if (rb.rotateTarget is { } tr) { b.Orientation = tr.J(); rb.rotateTarget = null; e.moved = true; }
                 bool wake = false;
-                if (rb.pendingForce != Vector3.Zero) { var f = rb.pendingForce.J(); b.AddForce(f, true); }
+                if (rb.pendingForce != Vector3.Zero) { var f = rb.pendingForce.J(); b.AddForce(f, true); wake = true; }
                 if (rb.pendingTorque != Vector3.Zero) { b.Torque += rb.pendingTorque.J(); wake = true; }
                 var dv = rb.pendingVelocity;
                 var dw = rb.pendingAngularVelocity + rb.pendingAngularAcceleration * dt;
@@ -463,7 +467,7 @@ public sealed class PhysicsSystem : IRuntimeSystem
                 }
                 if (dv != Vector3.Zero) { b.Velocity += dv.J(); wake = true; }
                 if (dw != Vector3.Zero) { b.AngularVelocity += dw.J(); wake = true; }
-                if (wake) b.SetActivationState(true);
+                if (wake) { b.SetActivationState(true); e.woken = true; }
                 rb.pendingForce = rb.pendingTorque = rb.pendingVelocity = rb.pendingAngularVelocity = rb.pendingAngularImpulse = rb.pendingAngularAcceleration = Vector3.Zero;
             }
             e.preStepVelocity = b.Velocity.N();
@@ -516,7 +520,7 @@ public sealed class PhysicsSystem : IRuntimeSystem
             foreach (var arbiter in e.body.Contacts)
             {
                 ref var cd = ref arbiter.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if ((Slots(cd.UsageMask) & ContactData.MaskContactAll) == 0) continue;
                 if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
                 var pair = Pair.Of(c1, c2);
                 if (_contactsNext.ContainsKey(pair)) continue;
@@ -537,6 +541,11 @@ public sealed class PhysicsSystem : IRuntimeSystem
         (_contacts, _contactsNext) = (_contactsNext, _contacts);
     }
 
+    /// <summary>The contact slots of a pair that touch: those valid now and those the last solve used. A sliding
+    /// contact breaks as the bodies move within the step and is found again in the next, so its validity bit is clear
+    /// after every step while its solver bit (the slot's bit shifted by four) shows it still holds.</summary>
+    private static uint Slots(uint usage) => (usage | (usage >> 4)) & ContactData.MaskContactAll;
+
     private void QueueContact(EventKind kind, Collider c1, Collider c2, Arbiter arbiter, ref ContactData cd, bool useStepStart)
     {
         // Key1 belongs to Body1; the contact normal points from Body1 towards Body2.
@@ -544,10 +553,11 @@ public sealed class PhysicsSystem : IRuntimeSystem
         var pos1 = b1.Position.N();
         Span<(Vector3 p, Vector3 n)> raw = stackalloc (Vector3, Vector3)[4];
         int count = 0;
-        if ((cd.UsageMask & ContactData.MaskContact0) != 0) raw[count++] = (pos1 + cd.Contact0.RelativePosition1.N(), cd.Contact0.Normal.N());
-        if ((cd.UsageMask & ContactData.MaskContact1) != 0) raw[count++] = (pos1 + cd.Contact1.RelativePosition1.N(), cd.Contact1.Normal.N());
-        if ((cd.UsageMask & ContactData.MaskContact2) != 0) raw[count++] = (pos1 + cd.Contact2.RelativePosition1.N(), cd.Contact2.Normal.N());
-        if ((cd.UsageMask & ContactData.MaskContact3) != 0) raw[count++] = (pos1 + cd.Contact3.RelativePosition1.N(), cd.Contact3.Normal.N());
+        uint slots = Slots(cd.UsageMask);
+        if ((slots & ContactData.MaskContact0) != 0) raw[count++] = (pos1 + cd.Contact0.RelativePosition1.N(), cd.Contact0.Normal.N());
+        if ((slots & ContactData.MaskContact1) != 0) raw[count++] = (pos1 + cd.Contact1.RelativePosition1.N(), cd.Contact1.Normal.N());
+        if ((slots & ContactData.MaskContact2) != 0) raw[count++] = (pos1 + cd.Contact2.RelativePosition1.N(), cd.Contact2.Normal.N());
+        if ((slots & ContactData.MaskContact3) != 0) raw[count++] = (pos1 + cd.Contact3.RelativePosition1.N(), cd.Contact3.Normal.N());
 
         Vector3 v1 = VelocityOf(c1, useStepStart), v2 = VelocityOf(c2, useStepStart);
         var toC1 = new ContactPoint[count];

@@ -53,14 +53,14 @@ public sealed class Rigidbody : Component
     public Vector3 velocity
     {
         get => entry != null ? entry.body.Velocity.N() : _velocity;
-        set { _velocity = value; if (entry != null && !_isKinematic) { entry.body.Velocity = value.J(); entry.body.SetActivationState(true); } }
+        set { _velocity = value; if (entry != null && !_isKinematic) { entry.body.Velocity = value.J(); Wake(); } }
     }
 
     /// <summary>Radians per second around each world axis.</summary>
     public Vector3 angularVelocity
     {
         get => entry != null ? entry.body.AngularVelocity.N() : _angularVelocity;
-        set { _angularVelocity = value; if (entry != null && !_isKinematic) { entry.body.AngularVelocity = value.J(); entry.body.SetActivationState(true); } }
+        set { _angularVelocity = value; if (entry != null && !_isKinematic) { entry.body.AngularVelocity = value.J(); Wake(); } }
     }
 
     /// <summary>The body's pose in the simulation; setting it moves the transform (the body follows at the next sync).</summary>
@@ -105,7 +105,13 @@ public sealed class Rigidbody : Component
     public void MoveRotation(Quaternion target) => rotateTarget = Quaternion.Normalize(target);
 
     public void Sleep() => entry?.body.SetActivationState(false);
-    public void WakeUp() => entry?.body.SetActivationState(true);
+    public void WakeUp() { if (entry != null) Wake(); }
+
+    private void Wake()
+    {
+        entry!.body.SetActivationState(true);
+        entry.woken = true;
+    }
     public bool IsSleeping() => entry != null && !entry.body.IsActive;
 
     internal void ClearPending()

@@ -250,4 +250,61 @@ public class PhysicsTests : IDisposable
         cube.transform.position = new Vector3(0, 0, -20);          // behind the camera
         Assert.Null(_host.Runtime.Events.Locate(cube));
     }
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("wake")]
+    public void A_body_asleep_on_the_ground_wakes_for_a_new_velocity_or_a_force(string how)
+    {
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(20, 1, 40);
+        var go = new GameObject("crate");
+        go.transform.position = new Vector3(0, 0.5f, 0);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        _host.Wait(3f);
+        Assert.True(rb.IsSleeping());
+        for (int i = 0; i < 30; i++)
+        {
+            if (how == "velocity") rb.velocity = new Vector3(0, 0, 2.5f);
+            else if (how == "force") rb.AddForce(new Vector3(0, 0, 40f));
+            else if (i == 0) { rb.WakeUp(); rb.velocity = new Vector3(0, 0, 2.5f); }
+            _host.Frame();
+        }
+        Assert.False(rb.IsSleeping());
+        Assert.True(go.transform.position.Z > 0.3f, $"moved to {go.transform.position.Z}");
+    }
+    [Fact]
+    public void A_body_kept_sliding_along_the_ground_stays_in_contact_until_it_hops_and_touches_again_on_landing()
+    {
+        var ground = new GameObject("ground") { tag = "Plane" };
+        ground.transform.position = new Vector3(0, -0.5f, 50);
+        ground.AddComponent<BoxCollider>().size = new Vector3(9, 1, 190);
+        var go = new GameObject("runner");
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.2f;
+        capsule.height = 0.62f;
+        capsule.center = new Vector3(0, 0.31f, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        var log = go.AddComponent<ContactLog>();
+        _host.Wait(1f);
+        Assert.Equal(["enter:Plane"], log.Events);
+        void Run(int frames, float hop = 0f)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                var v = rb.velocity;
+                rb.velocity = new Vector3(v.X, i == 0 && hop > 0 ? hop : v.Y, 2.5f);
+                _host.Frame();
+            }
+        }
+        Run(120);
+        Assert.Equal(["enter:Plane"], log.Events); // sliding is touching
+        Run(90, hop: 4f);
+        Assert.Equal(["enter:Plane", "exit:Plane", "enter:Plane"], log.Events);
+        Assert.True(go.transform.position.Z > 8f);
+    }
 }

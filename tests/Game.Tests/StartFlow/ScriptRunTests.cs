@@ -119,4 +119,20 @@ public class ScriptRunTests : IDisposable
             Assert.Equal(7, (int)state["preferences"]!["JieshuiguoScene_HeightScore"]!);
         }
     }
+    [Fact]
+    public void The_runner_is_played_from_the_game_list_over_three_obstacles_to_the_end_of_the_road()
+    {
+        GrownPets(7);
+        int money = (int)JsonNode.Parse(File.ReadAllText(Script("../../src/Game/data/GameData.json")))!["money"]!;
+        var (code, state, log) = Run("runner-from-game-list.txt", "--seed", "7");
+        using (log)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal("MainScene", (string)state["scene"]!);
+            int best = (int)state["preferences"]!["PaokuScene_HeightScore"]!;
+            Assert.True(best > 10, $"coins picked up: {best}");
+            Assert.Equal(money + best, (int)state["gameData"]!["money"]!);
+            Assert.Equal(1, (int)state["gameData"]!["paoku_level"]!);
+        }
+    }
 }
