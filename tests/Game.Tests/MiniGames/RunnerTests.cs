@@ -26,7 +26,7 @@ public class RunnerTests : IDisposable
     private void Enter(int level = 0, params int[] draws)
     {
         _t.Game.setLevel(LevelType.Paoku, level);
-        if (draws.Length > 0) _t.Runtime.Random = new ScriptedRandom(draws);
+        _t.Runtime.Random = new ScriptedRandom(draws); // the same road every run
         _t.Load(PaokuScene.Name);
         _t.Frame();
     }
@@ -149,7 +149,7 @@ public class RunnerTests : IDisposable
         Play();
         ClearAllObstacles();
         var road = _t.All<coin>().Where(c => c.transform.root.name != "templates").OrderBy(c => c.transform.position.Z).ToList();
-        var first = road[0];
+        var first = road.First(c => c.transform.position.Y < 1f);
         _t.RunUntil(() => first.isEnter, 10f);
         Assert.Equal(0, M.score);
         _t.Wait(0.55f);
