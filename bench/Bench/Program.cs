@@ -19,6 +19,7 @@ public static class Program
             case "scene-tour": return SceneChangeGoal.Tour(args[1..]);
             case "render-child": return RenderGoal.Child(args[1..]);
             case "meshanim-child": return MeshAnimationGoal.Child(args[1..]);
+            case "clinic-paint-child": return ClinicPaintGoal.Child(args[1..]);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{which}' (known: runtime, summary)");
                 return 2;

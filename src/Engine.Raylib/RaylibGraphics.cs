@@ -12,8 +12,27 @@ public sealed unsafe class RaylibGraphics(SceneRenderer scene, GpuResources gpu)
 
     private Mesh ScreenQuad => _screenQuad ??= RenderSystem.Quad(new Vector3(-1, -1, 0), new Vector3(1, 1, 0), Vector2.Zero, Vector2.One);
 
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding's own declaration of this call takes no arguments.
+    [System.Runtime.InteropServices.DllImport(RL.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void RlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     public void Blit(Texture2D? source, RenderTexture? destination, Material? material)
     {
+        // A plain copy between two render textures of one size is a framebuffer copy: no shading at all.
+        if (material == null && source is RenderTexture from && destination != null && from.width == destination.width && from.height == destination.height
+            && !from.IsDestroyed && !ReferenceEquals(from, destination))
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            uint active = RL.Rlgl.GetActiveFramebuffer();
+            RL.Rlgl.BindFramebuffer(ReadFramebuffer, gpu.Target(from).Id);
+            RL.Rlgl.BindFramebuffer(DrawFramebuffer, gpu.Target(destination).Id);
+            RlBlitFramebuffer(0, 0, from.width, from.height, 0, 0, destination.width, destination.height, ColorBufferBit);
+            RL.Rlgl.BindFramebuffer(Framebuffer, active);
+            return;
+        }
         var mat = material ?? _plainCopy;
         Immediate(destination, false, () =>
         {

@@ -19,6 +19,7 @@ public static class Summary
         new MiniGameGoal(),
         new RenderGoal(),
         new MeshAnimationGoal(),
+        new ClinicPaintGoal(),
     ];
 
     public static int Run(string[] args)

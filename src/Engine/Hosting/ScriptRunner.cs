@@ -58,6 +58,9 @@ public sealed class ScriptRunner
 
     public static Vector2 FromReference(Runtime rt, float x, float y) => new(x * rt.ScreenWidth / ReferenceWidth, y * rt.ScreenHeight / ReferenceHeight);
 
+    /// <summary>Where the pointer is held down by "press" and "move", until "release".</summary>
+    private Vector2? _held;
+
     private IEnumerable<int> Run()
     {
         for (int i = 0; i < _lines.Length; i++)
@@ -96,6 +99,27 @@ public sealed class ScriptRunner
                         for (int a = 0; a + 1 < args.Length; a += 2) points.Add(FromReference(_rt, Num(args, a), Num(args, a + 1)));
                         foreach (var f in PointerActions.Drag(_rt, points, Num(args, args.Length - 1))) yield return f;
                     }
+                    break;
+                case "press":
+                    _held = FromReference(_rt, Num(args, 0), Num(args, 1));
+                    _rt.Input.InjectPointer(_held.Value, false);
+                    _rt.Input.InjectPointer(_held.Value, true);
+                    yield return 2;
+                    break;
+                case "move":
+                    {
+                        var from = _held ?? throw new ScriptFailure("move needs a press first");
+                        var to = FromReference(_rt, Num(args, 0), Num(args, 1));
+                        int n = Math.Max(1, (int)MathF.Round(Num(args, 2) * 60f));
+                        for (int s = 1; s <= n; s++) _rt.Input.InjectPointer(Vector2.Lerp(from, to, s / (float)n), true);
+                        _held = to;
+                        yield return n;
+                        break;
+                    }
+                case "release":
+                    _rt.Input.InjectPointer(_held ?? throw new ScriptFailure("release needs a press first"), false);
+                    _held = null;
+                    yield return 1;
                     break;
                 case "key":
                     if (!Enum.TryParse<Key>(Need(rest, "a key name"), true, out var k)) throw new ScriptFailure($"unknown key '{rest}'");

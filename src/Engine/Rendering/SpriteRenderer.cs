@@ -17,8 +17,15 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Optional material (shader and extra properties); the sprite's texture and <see cref="color"/> still apply.</summary>
     public Material? sharedMaterial;
 
-    /// <summary>Local size in world units.</summary>
-    public Vector2 size => sprite == null ? Vector2.Zero : new Vector2(sprite.rect.width, sprite.rect.height) / MathF.Max(1e-5f, sprite.pixelsPerUnit);
+    private Vector2? _drawSize;
+
+    /// <summary>Local size in world units: the sprite's own (its pixels per unit) until set; a set size stretches the
+    /// sprite to it, around its pivot.</summary>
+    public Vector2 size
+    {
+        get => _drawSize ?? (sprite == null ? Vector2.Zero : new Vector2(sprite.rect.width, sprite.rect.height) / MathF.Max(1e-5f, sprite.pixelsPerUnit));
+        set => _drawSize = value;
+    }
 
     public Bounds bounds
     {

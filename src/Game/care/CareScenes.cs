@@ -10,5 +10,6 @@ public static class CareScenes
         CareSounds.Register();
         YuShiScene.Register(rt, options);
         XiJianChuiScene.Register(rt, options);
+        ZhiLiaoScene.Register(rt, options);
     }
 }

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace PetPark.Game.Tests.Care;
 
-/// <summary>Each care scene played by the headless app from the park: once from a care wish's bubble (the finished
+/// <summary>Each care scene (the clinic too) played by the headless app from the park: once from a care wish's bubble (the finished
 /// task pays one coin on return), once from the pet action ring (no wish, no coin), tools dragged as a player would.</summary>
 public sealed class CareScriptTests : IDisposable
 {
@@ -28,6 +28,8 @@ public sealed class CareScriptTests : IDisposable
     [InlineData("YuShiScene", "yushi", WishType.场景_洗澡, false, 0)]
     [InlineData("XiJianChuiScene", "xijianchui", WishType.场景_吹风, true, 1)]
     [InlineData("XiJianChuiScene", "xijianchui", WishType.场景_吹风, false, 0)]
+    [InlineData("ZhiLiaoScene", "zhiliao", WishType.场景_医疗, true, 1)]
+    [InlineData("ZhiLiaoScene", "zhiliao", WishType.场景_医疗, false, 0)]
     public void A_care_task_finished_from_the_wish_bubble_pays_one_coin_on_return_and_from_the_ring_none(
         string scene, string ringButton, WishType wish, bool fromBubble, int coins)
     {

@@ -47,6 +47,22 @@ internal static class CareScripts
             at = To(game.linyutou!, press, held, onPet);
             lines.Add(Drag([press, at, at, at, at, at], 5f));
         }
+        else if (scene == "ZhiLiaoScene")
+        {
+            // The magnifier and the thermometer held over the pet for their time, then the ruler slid up past its mark.
+            var game = YiLiaoShiGame._instance!;
+            foreach (var tool in new[] { (ClinicTool)game.task1!, (ClinicTool)game.task2! })
+            {
+                var (press, held) = Grip(t, tool);
+                var at = To(tool, press, held, onPet);
+                lines.Add(Drag([press, at, at, at, at, at], (tool.checkTime + 0.8f) * 1.25f));
+                lines.Add("wait 1");
+            }
+            var ruler = (ChiZi)game.task3!;
+            var (p, h) = Grip(t, ruler);
+            lines.Add(Drag([p, To(ruler, p, h, new Vector3(h.X, ruler.targetY + 0.15f, 0f))], 1.5f));
+            lines.Add("wait 4");
+        }
         else
         {
             var game = XiJianChuiGame._instance!;

@@ -53,10 +53,14 @@ public sealed class DipDyeTests : IDisposable
         _dye.setTexture();
         var target = Assert.IsType<RenderTexture>(Shown);
         Assert.Equal((DipDye.TextureSize, DipDye.TextureSize, 24), (target.width, target.height, target.depth));
-        var copy = Assert.Single(Recorder.ops);
+        var ops = Recorder.ops.ToArray();
+        Assert.Equal(2, ops.Length);
+        var copy = ops[0];
         Assert.Equal((GraphicsOpKind.Blit, DipDye.ReplaceShader), (copy.kind, copy.shader));
         Assert.Same(fur, copy.source);
         Assert.Same(target, copy.target);
+        // The dye's own copy keeps the unpainted texture for the paint steps.
+        Assert.Equal(((Texture2D?)target, _dye.temp, (string?)null), (ops[1].source, ops[1].target, ops[1].shader));
 
         _dye.setTexture();
         Assert.Same(fur, _dye.oldTexture);
@@ -66,38 +70,75 @@ public sealed class DipDyeTests : IDisposable
         Assert.Same(fur, _body.sharedMaterials[1].mainTexture);
     }
 
+    /// <summary>World heights of the drawn triangles' corners.</summary>
+    private static List<(float lo, float hi)> Heights(GraphicsOp draw)
+    {
+        var list = new List<(float, float)>();
+        var t = draw.mesh!.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            float a = Vector3.Transform(draw.vertices[t[i]], draw.matrix).Y, b = Vector3.Transform(draw.vertices[t[i + 1]], draw.matrix).Y, c = Vector3.Transform(draw.vertices[t[i + 2]], draw.matrix).Y;
+            list.Add((MathF.Min(a, MathF.Min(b, c)), MathF.Max(a, MathF.Max(b, c))));
+        }
+        return list;
+    }
+
+    /// <summary>Fur triangles, placed at the pet (in the rest pose, or as posed now), that reach into the band around
+    /// <paramref name="line"/>.</summary>
+    private int FurTrianglesIn(float line, float half, bool posed)
+    {
+        var mesh = _body.GetComponent<MeshFilter>()!.mesh!;
+        var v = mesh.vertices;
+        if (posed)
+        {
+            var baked = new Mesh();
+            _body.BakeMesh(baked);
+            v = baked.vertices;
+        }
+        var (start, count) = mesh.subMeshes[1];
+        var at = _pet.transform.position;
+        int n = 0;
+        for (int i = start; i < start + count; i += 3)
+        {
+            float[] y = [v[mesh.triangles[i]].Y + at.Y, v[mesh.triangles[i + 1]].Y + at.Y, v[mesh.triangles[i + 2]].Y + at.Y];
+            if (y.Max() >= line - half && y.Min() <= line + half) n++;
+        }
+        return n;
+    }
+
     [Fact]
-    public void A_paint_step_redraws_from_the_unpainted_fur_and_draws_the_posed_body_with_the_band()
+    public void A_paint_step_redraws_from_the_unpainted_fur_and_draws_the_posed_body_where_the_band_reaches()
     {
         _dye.SetColor(new Color(1f, 0.3f, 0.2f));
         _dye.SetModel(_pet.transform, _body);
         _dye.setTexture();
         var target = (RenderTexture)Shown!;
-        _dye.SetDivLine(0.55f);
-        var head = _pet.transform.Find(PetRig.Head)!;
-        head.localPosition += new Vector3(0, 0.3f, 0);
+        var rest = _body.GetComponent<MeshFilter>()!.mesh!;
+        // Just under the top of the pet once its skeleton (ears, limbs, tail) is lifted.
+        float top = rest.vertices.Max(v => v.Y) + 0.2f + 0.3f;
+        _dye.SetDivLine(top - 0.05f);
+        _pet.transform.Find(PetRig.Skeleton)!.localPosition += new Vector3(0, 0.3f, 0);
         Recorder.Clear();
         _dye.Paint();
 
         var ops = Recorder.ops.ToArray();
         Assert.Equal([GraphicsOpKind.Blit, GraphicsOpKind.Blit, GraphicsOpKind.DrawMesh], ops.Select(o => o.kind));
-        Assert.Equal((DipDye.ReplaceShader, target), (ops[0].shader, ops[0].target));
-        Assert.Same(_dye.oldTexture, ops[0].source);
-        Assert.Equal((target, _dye.temp, (string?)null), ((RenderTexture?)ops[1].source, ops[1].target, ops[1].shader));
+        // The unpainted texture (copied through "My/Replace" when the target was set) comes back first.
+        Assert.Equal(((Texture2D?)_dye.temp, target), (ops[0].source, ops[0].target));
+        Assert.Equal(((Texture2D?)target, _dye.temp, (string?)null), (ops[1].source, ops[1].target, ops[1].shader));
         var draw = ops[2];
-        Assert.Equal((DipDye.DyeShader, target, 1), (draw.shader, draw.target, draw.subMesh));
-        Assert.Equal((0.55f, 0.2f), (draw.Float("_DivLine"), draw.Float("_Range")));
+        Assert.Equal((DipDye.DyeShader, target), (draw.shader, draw.target));
+        Assert.Equal((top - 0.05f, 0.2f), (draw.Float("_DivLine"), draw.Float("_Range")));
         Assert.Equal(new Color(1f, 0.3f, 0.2f), draw.Color("_Color"));
         Assert.Same(_dye.temp, draw.Texture("_MainTex"));
         Assert.Null(Graphics.activeRenderTexture);
 
-        // The drawn mesh is the body in its current pose, placed where the pet stands.
-        var rest = _body.GetComponent<MeshFilter>()!.mesh!;
-        float restTop = rest.vertices.Max(v => v.Y);
-        float drawnTop = draw.vertices.Max(v => Vector3.Transform(v, draw.matrix).Y);
-        Assert.Equal(restTop + 0.3f + 0.2f, drawnTop, 3);
-        float drawnX = draw.vertices.Average(v => Vector3.Transform(v, draw.matrix).X);
-        Assert.Equal(0.5f + rest.vertices.Average(v => v.X), drawnX, 3);
+        // The drawn triangles are the posed body's, every one that reaches into the band and no other.
+        var heights = Heights(draw);
+        Assert.NotEmpty(heights);
+        Assert.All(heights, h => Assert.True(h.hi >= top - 0.15f - 1e-4f && h.lo <= top + 0.05f + 1e-4f, $"{h}"));
+        Assert.Equal(FurTrianglesIn(top - 0.05f, 0.1f, posed: true), heights.Count);
+        Assert.Equal(0, FurTrianglesIn(top - 0.05f, 0.1f, posed: false));
     }
 
     [Fact]
@@ -106,14 +147,17 @@ public sealed class DipDyeTests : IDisposable
         var root = new GameObject("animalRoot");
         root.transform.localScale = new Vector3(2f);
         _pet.transform.SetParent(root.transform, false);
+        _pet.transform.localPosition = Vector3.Zero;
         _dye.SetModel(_pet.transform, _body);
         _dye.setTexture();
+        var rest = _body.GetComponent<MeshFilter>()!.mesh!;
+        float top = 2f * rest.vertices.Max(v => v.Y);
+        _dye.SetDivLine(top - 0.05f);
         Recorder.Clear();
         _dye.Paint();
-        var draw = Recorder.ops.Last();
-        var rest = _body.GetComponent<MeshFilter>()!.mesh!;
-        float height = draw.vertices.Max(v => Vector3.Transform(v, draw.matrix).Y) - draw.vertices.Min(v => Vector3.Transform(v, draw.matrix).Y);
-        Assert.Equal(2f * (rest.vertices.Max(v => v.Y) - rest.vertices.Min(v => v.Y)), height, 3);
+        var heights = Heights(Recorder.ops.Last());
+        Assert.NotEmpty(heights);
+        Assert.InRange(heights.Max(h => h.hi), top - 1e-3f, top + 1e-3f);
         Assert.Equal(Vector3.One, _pet.transform.localScale);
     }
 

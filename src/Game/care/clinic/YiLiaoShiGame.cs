@@ -17,6 +17,8 @@ public sealed class YiLiaoShiGame : CareGame
 
     /// <summary>The wall screen's node.</summary>
     public Transform? screenRoot;
+    /// <summary>The wall screen's read-out lines, one per measuring tool.</summary>
+    public ScreenItem[] screenItems = [];
     /// <summary>The three measuring tools whose jobs complete the check-up.</summary>
     public DragBase? task1, task2, task3;
 
@@ -29,6 +31,26 @@ public sealed class YiLiaoShiGame : CareGame
         {
             if (screenRoot.Exists()) screenRoot.TweenLocalMove(ScreenShown, ScreenMoveTime).SetTarget(screenRoot);
         }).SetTarget(this);
+    }
+
+    /// <summary>The ruler's height marks go where the shown pet ends: the ear tips for a bunny, the head's top for
+    /// the others.</summary>
+    protected override void OnPetShown()
+    {
+        if (task3 is not ChiZi ruler || !animal.Exists()) return;
+        var body = animal.Find(PetRig.Body);
+        float top = body?.GetComponent<MeshFilter>()?.mesh is { } mesh
+            ? Vector3.Transform(new Vector3(0f, mesh.bounds.center.Y + mesh.bounds.extents.Y, 0f), body.localToWorldMatrix).Y
+            : animal.position.Y + 1f;
+        float head = animal.Find(PetRig.Head + "/HeadEnd_M")?.position.Y ?? top;
+        Place(ruler.heightLine, top);
+        Place(ruler.heightLine_Cat, head);
+    }
+
+    private void Place(GameObject? mark, float y)
+    {
+        if (!mark.Exists() || !animal.Exists()) return;
+        mark.transform.position = new Vector3(animal.position.X + 0.25f, y, animal.position.Z - 0.3f);
     }
 
     /// <summary>Shows the complete button once, when all three measurements are done.</summary>

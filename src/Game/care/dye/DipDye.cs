@@ -34,6 +34,12 @@ public sealed class DipDye : Behaviour
     public Material? cachedMaterial;
     private Material? _material;
     private Mesh? _baked;
+    /// <summary>The part of the baked body that the band reaches, drawn in its place.</summary>
+    private Mesh? _band;
+    private readonly List<Vector3> _bandPos = new();
+    private readonly List<Vector2> _bandUv = new();
+    private readonly List<int> _bandTri = new();
+    private int[] _bandIndex = [];
 
     /// <summary>The dye material, made on first use.</summary>
     public Material Material => _material ??= new Material { shader = DyeShader, name = "DipDye", unlit = true };
@@ -86,6 +92,8 @@ public sealed class DipDye : Behaviour
         }
         if (oldTexture == null) oldTexture = mats[Slot].GetTexture("_MainTex");
         Graphics.Blit(oldTexture, _tempCurrent, cachedMaterial);
+        // The copy the dye reads holds the unpainted texture from here on (the dye only ever draws into the target).
+        if (temp != null) Graphics.Blit(_tempCurrent, temp);
         mats[Slot].SetTexture("_MainTex", _tempCurrent);
     }
 
@@ -97,11 +105,13 @@ public sealed class DipDye : Behaviour
         if (mats.Length > 0) mats[Slot].SetTexture("_MainTex", oldTexture);
     }
 
-    /// <summary>One paint step: the band is drawn afresh over the unpainted texture (dye does not build up).</summary>
+    /// <summary>One paint step: the band is drawn afresh over the unpainted texture (dye does not build up). The
+    /// unpainted texture, copied through "My/Replace" when the paint target was set, is taken from <see cref="temp"/>
+    /// by a plain copy, which leaves the same pixels as copying the pet's own texture through the shader again.</summary>
     public void Paint()
     {
         if (_tempCurrent == null || temp == null || cachedSkinned == null || cachedSkinned.IsDestroyed || cachedTransform == null) return;
-        Graphics.Blit(oldTexture, _tempCurrent, cachedMaterial);
+        Graphics.Blit(temp, _tempCurrent);
         Graphics.Blit(_tempCurrent, temp);
         Submit();
     }
@@ -111,8 +121,45 @@ public sealed class DipDye : Behaviour
         var previous = Graphics.activeRenderTexture;
         Graphics.activeRenderTexture = _tempCurrent;
         GetPrepared(out var mesh, out var matrix);
-        if (Material.SetPass(0)) Graphics.DrawMeshNow(mesh, matrix, Slot);
+        if (Material.SetPass(0)) Graphics.DrawMeshNow(Band(mesh, matrix), matrix, 0);
         Graphics.activeRenderTexture = previous;
+    }
+
+    /// <summary>The triangles of the painted sub-mesh that reach into the band. The dye leaves every other texel as
+    /// the unpainted copy already has it (a texel's height lies between its triangle's corner heights), so drawing only
+    /// these gives the same picture for a fraction of the texels.</summary>
+    private Mesh Band(Mesh baked, Matrix4x4 matrix)
+    {
+        var (start, count) = baked.subMeshes.Length > Slot ? baked.subMeshes[Slot] : (0, baked.triangles.Length);
+        float half = range * 0.5f, low = divLine - half, high = divLine + half;
+        var v = baked.vertices;
+        var t = baked.triangles;
+        if (_bandIndex.Length != v.Length) _bandIndex = new int[v.Length];
+        Array.Fill(_bandIndex, -1);
+        _bandPos.Clear(); _bandUv.Clear(); _bandTri.Clear();
+        bool hasUv = baked.uv.Length == v.Length;
+        for (int i = start; i + 2 < start + count && i + 2 < t.Length; i += 3)
+        {
+            float y0 = Vector3.Transform(v[t[i]], matrix).Y, y1 = Vector3.Transform(v[t[i + 1]], matrix).Y, y2 = Vector3.Transform(v[t[i + 2]], matrix).Y;
+            if (MathF.Max(y0, MathF.Max(y1, y2)) < low || MathF.Min(y0, MathF.Min(y1, y2)) > high) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = t[i + k];
+                if (_bandIndex[src] < 0)
+                {
+                    _bandIndex[src] = _bandPos.Count;
+                    _bandPos.Add(v[src]);
+                    _bandUv.Add(hasUv ? baked.uv[src] : Vector2.Zero);
+                }
+                _bandTri.Add(_bandIndex[src]);
+            }
+        }
+        _band ??= new Mesh { name = "DipDyeBand" };
+        _band.vertices = _bandPos.ToArray();
+        _band.uv = _bandUv.ToArray();
+        _band.triangles = _bandTri.ToArray();
+        _band.MarkChanged();
+        return _band;
     }
 
     /// <summary>The body's mesh baked in its current pose, and the matrix that puts it back where the pet stands.</summary>
@@ -140,6 +187,7 @@ public sealed class DipDye : Behaviour
         RenderTexture.ReleaseTemporary(_tempCurrent);
         temp = _tempCurrent = null;
         if (_baked != null) DestroyImmediate(_baked);
-        _baked = null;
+        if (_band != null) DestroyImmediate(_band);
+        _baked = _band = null;
     }
 }
