@@ -174,6 +174,8 @@ public static class ZhiLiaoScene
         CareStage.WorldSprite(CareStage.DoneName, slot.transform, CareArt.Tick, new Vector3(0.18f, 0.14f, -0.16f), CareStage.TickSize).SetActive(false);
         var ruler = CareStage.Tool<ChiZi>("chizi_tool", ClinicModels.RulerHead, slot.transform, new Vector3(0.4f, 0.14f, 0.12f), new Vector3(0.02f, 0f, 0f));
         ruler.startPos = new Vector3(-0.28f, 0f, -0.06f);
+        // The ruler's tick sits by its foot.
+        if (slot.transform.Find(CareStage.DoneName) is { } tick) tick.localPosition = new Vector3(0.2f, Floor - RulerSlot.Y + 0.1f, -0.16f);
         ruler.minY = RulerSlot.Y;
         ruler.targetY = RulerTarget;
         ruler.AddSound(ClinicSounds.Ruler);

@@ -10,8 +10,8 @@ public sealed class ChuangKeTie : ClinicTool
 {
     public const float StickTime = 0.2f;
     /// <summary>Where the plaster sits on the head joint: on the forehead, a little askew.</summary>
-    public static readonly Vector3 StuckPosition = new(0.035f, -0.045f, 0.15f), StuckAngles = new(-35f, 180f, 15f);
-    public const float StuckScale = 0.5f;
+    public static readonly Vector3 StuckPosition = new(0.035f, -0.05f, 0.16f), StuckAngles = new(-15f, 180f, 15f);
+    public const float StuckScale = 0.6f;
 
     public ChuangKeTie? brother;
     public Transform? headRoot;
