@@ -44,6 +44,8 @@ public sealed class SceneManagerCore
     /// <summary>Registers a builder in steps: each <c>yield return</c> ends a step.</summary>
     public void Register(string name, Func<IEnumerable<object?>> steps) => _builders[name] = steps;
     public bool Has(string name) => _builders.ContainsKey(name);
+    /// <summary>Forgets a scene's builder (as in a build without that scene).</summary>
+    public bool Unregister(string name) => _builders.Remove(name);
     public IEnumerable<string> Names => _builders.Keys;
 
     private static IEnumerable<object?> Once(Action builder)

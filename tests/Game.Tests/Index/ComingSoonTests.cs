@@ -23,6 +23,26 @@ public class ComingSoonTests : IDisposable
         Assert.Null(_g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName));
     }
 
+    [Theory]
+    [InlineData(0, "ZhiLiaoScene")]
+    public void A_care_button_of_the_pet_ring_whose_scene_is_not_built_shows_the_note_and_stays_in_the_park(int button, string scene)
+    {
+        using var log = Log.Capture();
+        _g.Own(1);
+        _g.EnterMainScene();
+        // As in a build without that scene.
+        _g.Runtime.Scenes.Unregister(scene);
+        var ring = _g.Game.selectUI!;
+        ring.showSelectUI(_g.Animals[0].transform);
+        _g.Wait(0.6f);
+        ring.pressBtn(button);
+        _g.Frame();
+        Assert.NotNull(_g.Find("Canvas/IndexHcPanel/" + ComingSoon.NodeName));
+        _g.Wait(3f);
+        Assert.Equal("MainScene", _g.Runtime.Scenes.ActiveScene);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void A_panel_that_exists_opens_without_a_note()
     {

@@ -173,6 +173,8 @@ public sealed class WishTests : IDisposable
     public void A_care_bubble_whose_scene_is_not_open_yet_shows_the_note_and_keeps_the_wish()
     {
         Park();
+        // As in a build without the clinic.
+        H.Runtime.Scenes.Unregister("ZhiLiaoScene");
         var a = Pet();
         var wish = Force(a, WishType.场景_医疗);
         H.Click(Bubble(a)!.Path + "/" + AnimalCanvas.BubbleName);
