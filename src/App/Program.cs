@@ -31,6 +31,7 @@ public static class Program
     private static int RunHeadless(AppOptions o)
     {
         using var host = new HeadlessHost(o.DataDir ?? AppPaths.DefaultDataDir(), width: o.Width, height: o.Height);
+        if (o.FrameTime > 0) host.FrameTime = o.FrameTime;
         GameBoot.Boot(host.Runtime, o);
         var runner = o.Script != null ? ScriptRunner.FromFile(o.Script, host.Runtime, _ => false) : null;
         int frames = o.Frames > 0 ? o.Frames : runner == null ? 60 : int.MaxValue;

@@ -10,9 +10,12 @@ public static class WindowedRun
     {
         var startup = o.StartupReport != null ? new StartupReport(o.StartupReport) : null;
         startup?.Mark("main");
+        // A fixed frame time runs the whole runtime on a virtual clock: frame times, delays and timestamps all move
+        // by the same step per frame.
+        var virtualClock = o.FrameTime > 0 ? new ManualClock(DateTimeOffset.Now, TimeZoneInfo.Local) : null;
         using var rt = new Runtime(new RuntimeOptions
         {
-            Clock = TimeProvider.System,
+            Clock = virtualClock ?? TimeProvider.System,
             DataDir = o.DataDir ?? AppPaths.DefaultDataDir(),
             ScreenWidth = o.Width,
             ScreenHeight = o.Height,
@@ -29,7 +32,12 @@ public static class WindowedRun
         while (!window.ShouldClose)
         {
             if (runner != null && !runner.BeforeFrame()) break;
-            window.Frame();
+            if (virtualClock != null)
+            {
+                virtualClock.Advance(TimeSpan.FromSeconds(o.FrameTime));
+                window.Frame(o.FrameTime);
+            }
+            else window.Frame();
             frame++;
             if (startup != null && frame == 1) { startup.Mark("first frame"); startup.Write(); }
             if (maxFrames > 0 && frame >= maxFrames) break;

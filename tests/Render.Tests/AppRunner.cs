@@ -12,6 +12,10 @@ public static class AppRunner
         return OnPath("xvfb-run") ? null : "no DISPLAY and no xvfb-run on PATH (install xvfb and xauth)";
     }
 
+    /// <summary>Options that step the run's clock by a 60th of a second per frame, whatever the machine's load: a
+    /// shot taken after a script's "wait" then shows the same moment on a busy machine as on an idle one.</summary>
+    public static readonly string[] FixedFrames = ["--frame-time", "0.0166667"];
+
     public static bool Required => Environment.GetEnvironmentVariable("PETPARK_REQUIRE_DISPLAY") == "1";
 
     private static bool OnPath(string exe) =>

@@ -26,9 +26,9 @@ public sealed class LoadingRenderTests
         try
         {
             string shot = Path.Combine(dir, "half.png"), script = Path.Combine(dir, "s.txt");
-            // The bar reaches half at about 1.83 s of its 2 s.
+            // The bar reaches half at about 1.83 s of its 2 s; frames of fixed length keep the shot at that moment.
             File.WriteAllLines(script, ["wait 1.82", $"screenshot {shot}", "wait 1.5", "expect-scene MainScene"]);
-            var (code, log) = AppRunner.Run("--goto", "MainScene", "--lang", "zh", "--script", script, "--data-dir", Path.Combine(dir, "data"));
+            var (code, log) = AppRunner.Run([.. AppRunner.FixedFrames, "--goto", "MainScene", "--lang", "zh", "--script", script, "--data-dir", Path.Combine(dir, "data")]);
             Assert.True(code == 0 && File.Exists(shot), $"run failed ({code}):\n{log}");
             var png = Png.Load(shot);
             var r = Layout("yuan_slider/Fill Area", "bunny");

@@ -26,7 +26,8 @@ public sealed class StartAndIndexRuns : IDisposable
             var data = Path.Combine(Dir, "data-" + lang);
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"{GuideManeger.LevelKey}\": {GuideManeger.MaxLevel}}}");
-            var (code, log) = AppRunner.Run("--script", script, "--lang", lang, "--platform", "android", "--data-dir", data);
+            // Frames of fixed length: the pulsing play button and the loading floor are at the same point on a busy machine.
+            var (code, log) = AppRunner.Run([.. AppRunner.FixedFrames, "--script", script, "--lang", lang, "--platform", "android", "--data-dir", data]);
             Assert.True(code == 0 && File.Exists(start) && File.Exists(index), $"run failed ({code}):\n{log}");
             return _shots[lang] = (Png.Load(start), Png.Load(index));
         }

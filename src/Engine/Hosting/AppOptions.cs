@@ -21,6 +21,9 @@ public sealed class AppOptions
     /// <summary>Where to write how long start-up took, up to the first frame on screen.</summary>
     public string? StartupReport;
     public int Width = 1334, Height = 750;
+    /// <summary>When above zero, every windowed frame moves the game's clock by exactly this many seconds, whatever
+    /// real time the frame took, so a scripted run plays the same on a busy machine as on an idle one.</summary>
+    public float FrameTime;
     public readonly Dictionary<string, string> Values = new(StringComparer.OrdinalIgnoreCase);
 
     public string? Get(string name) => Values.TryGetValue(name, out var v) ? v : null;
@@ -45,6 +48,7 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--startup-report": o.StartupReport = Next(); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Next()); break;
+                case "--frame-time": o.FrameTime = ParseFrameTime(Next()); break;
                 default:
                     if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2) throw new CommandLineException($"unknown argument '{a}'");
                     var key = a[2..];
@@ -66,6 +70,13 @@ public sealed class AppOptions
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
             throw new CommandLineException($"--frames {text}: expected a whole number from 1 to {int.MaxValue}");
         return n;
+    }
+
+    private static float ParseFrameTime(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 1)
+            throw new CommandLineException($"--frame-time {text}: expected seconds above 0 and at most 1, such as 0.0166667");
+        return s;
     }
 
     /// <summary>"WxH" with two positive whole numbers, each kept within <see cref="MinWidth"/>/<see cref="MinHeight"/>..<see cref="MaxSide"/>.</summary>

@@ -25,6 +25,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--size 100", "--size 100")]
     [InlineData("--size 0x600", "--size 0x600")]
     [InlineData("--size axb", "--size axb")]
+    [InlineData("--frame-time 0", "--frame-time 0")]
+    [InlineData("--frame-time -0.1", "--frame-time -0.1")]
+    [InlineData("--frame-time 5", "--frame-time 5")]
+    [InlineData("--frame-time NaN", "--frame-time NaN")]
     [InlineData("--data-dir FILE", "is a file")]
     [InlineData("--data-dir FILE/below", "cannot be written")]
     [InlineData("--script MISSING", "no such file")]
@@ -57,6 +61,19 @@ public class CommandLineTests : IDisposable
     {
         var o = AppOptions.Parse(["--size", size]);
         Assert.Equal((w, h), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void A_frame_time_is_read_in_seconds_whatever_the_culture()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal(0.02f, AppOptions.Parse(["--frame-time", "0.02"]).FrameTime);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+        Assert.Equal(0f, AppOptions.Parse([]).FrameTime);
     }
 
     [Fact]
