@@ -20,7 +20,8 @@ public sealed class MiniGameRenderTests
             string script = Path.Combine(dir, "s.txt");
             string Shot(int i) => Path.Combine(dir, $"shot{i}.png");
             File.WriteAllLines(script, [.. lines.Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"SHOT(\d)", m => Shot(int.Parse(m.Groups[1].Value)))), $"expect-scene {scene}"]);
-            var (code, log) = AppRunner.Run(["--goto", scene, "--script", script, "--data-dir", Path.Combine(dir, "data"), .. args]);
+            // Each shot catches a moment of play: frames of fixed length keep it there on a busy machine.
+            var (code, log) = AppRunner.Run([.. AppRunner.FixedFrames, "--goto", scene, "--script", script, "--data-dir", Path.Combine(dir, "data"), .. args]);
             int n = lines.Count(l => l.StartsWith("screenshot", StringComparison.Ordinal));
             Assert.True(code == 0 && Enumerable.Range(0, n).All(i => File.Exists(Shot(i))), $"run failed ({code}):\n{log}");
             return Enumerable.Range(0, n).Select(i => Png.Load(Shot(i))).ToArray();
