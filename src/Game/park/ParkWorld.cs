@@ -54,6 +54,7 @@ public static class ParkWorld
         BuildPlaces();
         yield return null;
         ParkFacilities.Build(sceneName);
+        if (ParkFacilities.Layouts.ContainsKey(sceneName)) ViolinToy.Build();
         yield return null;
         ParkUnlocks.Build(sceneName);
         BuildFaceLayer();

@@ -4,7 +4,7 @@ namespace PetPark.Game;
 
 /// <summary>
 /// The locked facilities of the park scenes. Facilities named by "UnLockData" open when their condition is met;
-/// the scene list opens facilities as pets grow and mini-games are cleared. Half the facilities stand open from the
+/// the scene list opens facilities (and the violin) as pets grow and mini-games are cleared. Half the facilities stand open from the
 /// start, so a new player's pets have plenty to visit.
 /// </summary>
 public static class ParkUnlocks
@@ -38,6 +38,7 @@ public static class ParkUnlocks
         ("Trampoline", 1, 0, 1, 0),   // the first pet has grown up
         ("Picnic", 2, 0, 1, -1),      // after any mini-game, once the first pet has grown
         ("Picnic", 2, 1, 1, 0),       // or once the second pet has grown
+        (ViolinToy.Name, 3, 0, 1, (int)LevelType.Jieshuiguo + 1), // after the fruit catch, once the first pet has grown
     ];
 
     /// <summary>Hides the locked facilities of <paramref name="sceneName"/>'s park and registers its gifts.</summary>
@@ -48,6 +49,7 @@ public static class ParkUnlocks
         var byKind = new Dictionary<string, GameObject>();
         foreach (var child in manager.transform.children)
             if (child.GetComponent<Place>() is { } p && KindOf(p) is { } kind) byKind.TryAdd(kind, child.gameObject);
+        if (GameObject.Find(ViolinToy.Name) is { } violin) byKind.TryAdd(ViolinToy.Name, violin);
 
         var list = new GameObject("UnlockManager");
         list.SetActive(false);

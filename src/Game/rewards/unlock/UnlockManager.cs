@@ -123,7 +123,7 @@ public sealed class UnlockManager : Singleton<UnlockManager>
             if (!data.gift.Exists()) return;
             data.gift.SetActive(true);
             Record(data.giftId);
-            if (data.gift.name == "Violin") data.gift.SendMessage("playAudio", 1);
+            if (data.gift.name == ViolinToy.Name) data.gift.GetComponent<ViolinController>()?.playAudio('1');
             else if (data.gift.GetComponent<Place>() is { } place) SendNearestPet(place, at3);
         });
         if (box != null) _boxes[data] = box;
