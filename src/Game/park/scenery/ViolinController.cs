@@ -51,11 +51,10 @@ public sealed class ViolinController : Behaviour, IPointerDownHandler, IPointerU
     /// <summary>Notes played since the violin was made.</summary>
     public int notesPlayed;
 
-    protected override void Awake()
-    {
-        animations = transform.Find(AnimationsName);
-        resetYuepu();
-    }
+    protected override void Awake() => animations = transform.Find(AnimationsName);
+
+    // The first tune is drawn once the violin is out: a violin still hidden as a gift takes no random draw.
+    protected override void Start() => resetYuepu();
 
     protected override void OnDisable() => Let();
 
