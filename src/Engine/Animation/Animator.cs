@@ -20,6 +20,8 @@ public sealed class Animator : Behaviour, IFrameStepped
 
     private AnimatorController? _controller;
     private Dictionary<string, Param> _params = new();
+    // The controller's parameters by index, found in _params once each (transitions are tested every frame).
+    private Param?[] _byIndex = Array.Empty<Param?>();
     private PoseDriver? _pose;
     private AnimatorState? _state, _previous;
     private float _time, _prevTime, _fade, _fadeDuration;
@@ -38,6 +40,7 @@ public sealed class Animator : Behaviour, IFrameStepped
             _controller = value;
             _state = _previous = null;
             _params = new Dictionary<string, Param>();
+            _byIndex = Array.Empty<Param?>();
             if (value != null)
                 foreach (var p in value.parameters) _params[p.name] = new Param { type = p.type, value = p.defaultValue };
         }
@@ -159,8 +162,8 @@ public sealed class Animator : Behaviour, IFrameStepped
             if (t == null) return;
             var dest = _controller!.GetState(t.destination);
             if (dest == null) return;
-            foreach (var c in t.conditions)
-                if (_params.TryGetValue(c.parameter, out var p) && p.type == AnimatorParameterType.Trigger) p.value = 0f;
+            for (int i = 0; i < t.conditions.Count; i++)
+                if (ParamOf(t, i) is { type: AnimatorParameterType.Trigger } p) p.value = 0f;
             Enter(dest, t.duration);
         }
     }
@@ -181,9 +184,11 @@ public sealed class Animator : Behaviour, IFrameStepped
     private bool Holds(AnimatorTransition t)
     {
         if (t.exitTime is { } exit && !ReachedExit(exit)) return false;
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            float v = _params.TryGetValue(c.parameter, out var p) ? p.value : 0f;
+            var c = conditions[i];
+            float v = ParamOf(t, i)?.value ?? 0f;
             bool ok = c.mode switch
             {
                 AnimatorConditionMode.Equals => MathF.Abs(v - c.threshold) < 1e-4f,
@@ -199,6 +204,18 @@ public sealed class Animator : Behaviour, IFrameStepped
         return true;
     }
 
+    /// <summary>The parameter that condition <paramref name="i"/> of <paramref name="t"/> reads; null while none is set.</summary>
+    private Param? ParamOf(AnimatorTransition t, int i)
+    {
+        int index = t.parameterIndex[i];
+        var cache = _byIndex;
+        if (index < cache.Length && cache[index] is { } known) return known;
+        if (!_params.TryGetValue(t.conditions[i].parameter, out var p)) return null;
+        if (index >= cache.Length) Array.Resize(ref _byIndex, _controller!.parameters.Count);
+        _byIndex[index] = p;
+        return p;
+    }
+
     private bool ReachedExit(float exit)
     {
         float nt = normalizedTime;
@@ -212,6 +229,7 @@ public sealed class Animator : Behaviour, IFrameStepped
     {
         var values = _params;
         _params = new Dictionary<string, Param>();
+        _byIndex = Array.Empty<Param?>();
         foreach (var (k, p) in values) _params[k] = new Param { type = p.type, value = p.value };
         _pose = null;
     }

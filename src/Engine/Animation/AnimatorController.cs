@@ -19,6 +19,8 @@ public sealed class AnimatorTransition
 {
     private readonly AnimatorController _owner;
     internal readonly List<AnimatorCondition> conditions = new();
+    /// <summary>Per condition, the index of its parameter in the controller's parameter list.</summary>
+    internal readonly List<int> parameterIndex = new();
 
     public string destination { get; }
     /// <summary>Cross-fade length in seconds.</summary>
@@ -39,28 +41,28 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {
         var type = mode is AnimatorConditionMode.If or AnimatorConditionMode.IfNot ? AnimatorParameterType.Bool : AnimatorParameterType.Float;
-        _owner.EnsureParameter(parameter, type);
+        parameterIndex.Add(_owner.EnsureParameter(parameter, type));
         conditions.Add(new AnimatorCondition(parameter, mode, threshold));
         return this;
     }
 
     public AnimatorTransition WhenInt(string parameter, int value)
     {
-        _owner.EnsureParameter(parameter, AnimatorParameterType.Int);
+        parameterIndex.Add(_owner.EnsureParameter(parameter, AnimatorParameterType.Int));
         conditions.Add(new AnimatorCondition(parameter, AnimatorConditionMode.Equals, value));
         return this;
     }
 
     public AnimatorTransition WhenBool(string parameter, bool value)
     {
-        _owner.EnsureParameter(parameter, AnimatorParameterType.Bool);
+        parameterIndex.Add(_owner.EnsureParameter(parameter, AnimatorParameterType.Bool));
         conditions.Add(new AnimatorCondition(parameter, value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot));
         return this;
     }
 
     public AnimatorTransition WhenTrigger(string trigger)
     {
-        _owner.EnsureParameter(trigger, AnimatorParameterType.Trigger);
+        parameterIndex.Add(_owner.EnsureParameter(trigger, AnimatorParameterType.Trigger));
         conditions.Add(new AnimatorCondition(trigger, AnimatorConditionMode.If));
         return this;
     }
@@ -141,10 +143,12 @@ public sealed class AnimatorController
         return np;
     }
 
-    internal void EnsureParameter(string parameterName, AnimatorParameterType type)
+    /// <summary>The index of the named parameter, added with <paramref name="type"/> when missing.</summary>
+    internal int EnsureParameter(string parameterName, AnimatorParameterType type)
     {
-        foreach (var p in parameters) if (p.name == parameterName) return;
+        for (int i = 0; i < parameters.Count; i++) if (parameters[i].name == parameterName) return i;
         parameters.Add(new AnimatorParameter(parameterName, type, 0f));
+        return parameters.Count - 1;
     }
 
     /// <summary>Plays <paramref name="motion"/> whenever the integer <paramref name="parameter"/> equals <paramref name="value"/>, from any state.</summary>

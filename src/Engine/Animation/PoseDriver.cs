@@ -23,6 +23,7 @@ internal sealed class PoseDriver
 
     private readonly Transform _root;
     private readonly Dictionary<string, Joint> _joints = new();
+    private readonly List<Joint> _jointList = new();
     private readonly Dictionary<Motion, Joint[]> _bound = new(ReferenceEqualityComparer.Instance);
     private readonly List<Joint> _touched = new();
     private int _frame;
@@ -46,6 +47,7 @@ internal sealed class PoseDriver
                     j.restScale = j.transform.localScale;
                 }
                 _joints[path] = j;
+                _jointList.Add(j);
             }
             js[i] = j;
         }
@@ -59,8 +61,10 @@ internal sealed class PoseDriver
         _touched.Clear();
         if (a != null) Gather(a, a.LocalTime(ta), false);
         if (b != null && w > 0f) Gather(b, b.LocalTime(tb), true);
-        foreach (var j in _touched)
+        var touched = _touched;
+        for (int i = 0; i < touched.Count; i++)
         {
+            var j = touched[i];
             var t = j.transform;
             if (t == null || t.IsDestroyed) continue;
             var ja = j.aMask != 0 ? j.a : JointOffset.Identity;
@@ -71,8 +75,10 @@ internal sealed class PoseDriver
             if ((j.channels & JointChannels.Rotation) != 0) t.localRotation = j.restRotation * off.rotation;
             if ((j.channels & JointChannels.Scale) != 0) t.localScale = j.restScale * off.scale;
         }
-        foreach (var j in _joints.Values)
+        var joints = _jointList;
+        for (int i = 0; i < joints.Count; i++)
         {
+            var j = joints[i];
             if (j.frame != _frame) j.channels = 0;
             var released = j.driven & ~j.channels;
             if (released != 0) Restore(j, released);
@@ -106,7 +112,7 @@ internal sealed class PoseDriver
     /// <summary>Puts every joint driven so far back to its rest pose.</summary>
     public void RestoreAll()
     {
-        foreach (var j in _joints.Values)
+        foreach (var j in _jointList)
         {
             Restore(j, j.ever);
             j.driven = 0;

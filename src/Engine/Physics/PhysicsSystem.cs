@@ -274,12 +274,15 @@ public sealed class PhysicsSystem : IRuntimeSystem
             if (e.massDirty) ApplyMass(e);
             int version = e.owner.version;
             if (version == e.syncedVersion) continue;
-            // Each pose write refits the body in the broad phase: write only what changed.
+            // Each pose write refits the body in the broad phase: write only what changed, and a new position and
+            // orientation together with one refit (the orientation goes in first, the position write refits both).
             var pos = e.owner.position.J();
             var rot = e.owner.rotation.J();
             var b = e.body;
-            if (b.Position != pos) b.Position = pos;
-            if (b.Orientation != rot) b.Orientation = rot;
+            bool moved = b.Position != pos, turned = b.Orientation != rot;
+            if (moved && turned) b.Data.Orientation = rot;
+            if (moved) b.Position = pos;
+            else if (turned) b.Orientation = rot;
             e.syncedVersion = version;
             e.moved = true;
         }

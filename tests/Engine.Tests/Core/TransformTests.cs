@@ -257,4 +257,21 @@ public class TransformDirtyFlagTests : IDisposable
         leaf.parent!.localScale = new Vector3(2, 2, 2);
         Assert.NotEqual(moved, leaf.version);
     }
+
+    [Fact]
+    public void Writing_the_pose_a_node_already_has_marks_nothing()
+    {
+        var all = Tree(depth: 2, fanout: 2);
+        var root = all[0];
+        root.localRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0);
+        var versions = all.Select(t => t.version).ToList();
+        long v0 = Transform.markVisits;
+        root.localPosition = root.localPosition;
+        root.localRotation = root.localRotation;
+        root.localScale = root.localScale;
+        root.position = root.position;
+        Assert.All(all, t => Assert.False(t.IsDirty, $"{t.name} marked"));
+        Assert.Equal(versions, all.Select(t => t.version));
+        Assert.Equal(0, Transform.markVisits - v0);
+    }
 }

@@ -47,6 +47,8 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
 
     private bool _pressed;
     private int _pressFrame;
+    // The visit callbacks, made once: pets arrive at places many times a minute.
+    private Action? _walkCallback, _idleCallback;
 
     protected override void Awake()
     {
@@ -166,7 +168,7 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
         isArrive = true;
         play();
         animal_animator?.SetInteger("state", (int)AnimalStateType.Idle);
-        place.jump(this, IdleCallback);
+        place.jump(this, _idleCallback ??= IdleCallback);
         isDrag_Fall = false;
     }
 
@@ -228,7 +230,7 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
                 {
                     isArrive = true;
                     play();
-                    place.arrive(this, WalkCallback);
+                    place.arrive(this, _walkCallback ??= WalkCallback);
                 }
                 else
                 {
