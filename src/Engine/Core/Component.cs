@@ -67,7 +67,11 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    internal void CallStart() { started = true; Runtime.Guard(this, Start); }
+    internal void CallStart()
+    {
+        started = true;
+        try { Start(); } catch (Exception e) { Log.Exception(e, this); }
+    }
     internal void CallUpdate() => Update();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallLateUpdate() => LateUpdate();
@@ -76,7 +80,7 @@ public abstract class Behaviour : Component
     {
         awoken = true;
         Runtime.Current.Register(this);
-        Runtime.Guard(this, Awake);
+        try { Awake(); } catch (Exception e) { Log.Exception(e, this); }
         if (_enabled && !IsDestroyed && gameObject.activeInHierarchy) CallEnable();
     }
 
@@ -92,7 +96,8 @@ public abstract class Behaviour : Component
             if (_gameObject is { held: true } waiting) waiting.runtime.DeferEnable(this);
             else Runtime.Current.QueueStart(this);
         }
-        Runtime.Guard(this, OnEnable);
+        // Called directly, not through a delegate: pets switch their agents on and off many times a second.
+        try { OnEnable(); } catch (Exception e) { Log.Exception(e, this); }
     }
 
     private bool IsEngineBehaviour => GetType().Assembly == typeof(Behaviour).Assembly;
@@ -101,7 +106,7 @@ public abstract class Behaviour : Component
     {
         if (!enabledCalled) return;
         enabledCalled = false;
-        Runtime.Guard(this, OnDisable);
+        try { OnDisable(); } catch (Exception e) { Log.Exception(e, this); }
     }
 
     internal override void InternalHierarchyActiveChanged(bool active)
@@ -115,7 +120,7 @@ public abstract class Behaviour : Component
         if (awoken)
         {
             CallDisable();
-            Runtime.Guard(this, OnDestroy);
+            try { OnDestroy(); } catch (Exception e) { Log.Exception(e, this); }
         }
     }
 
