@@ -116,12 +116,80 @@ public sealed unsafe class UiFonts : IDisposable
     {
         if (a.font.Texture.Id != 0) UnloadFont(a.font);
         var cps = _required.OrderBy(c => c).ToArray();
-        a.font = LoadFontFromMemory(".ttf", _bytes!, size, cps, cps.Length);
-        GenTextureMipmaps(ref a.font.Texture);
+        a.font = LoadAtlas(_bytes!, size, cps);
         SetTextureFilter(a.font.Texture, RL.TextureFilter.Trilinear);
         a.index.Clear();
         for (int i = 0; i < a.font.GlyphCount; i++) a.index[a.font.Glyphs[i].Value] = i;
         a.version = _version;
+    }
+
+    /// <summary>Padding around each glyph in the atlas, as raylib's own font loading uses.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Rasterises <paramref name="codepoints"/> at <paramref name="size"/> into one atlas texture with its full
+    /// mipmap chain. The chain is averaged on the CPU and uploaded with the base level: generating it on the GPU costs
+    /// a software renderer tens of milliseconds the first time.</summary>
+    private static RL.Font LoadAtlas(byte[] file, int size, int[] codepoints)
+    {
+        RL.GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = LoadFontData(data, file.Length, size, cps, codepoints.Length, RL.FontType.Default);
+        if (glyphs == null) return GetFontDefault();
+        RL.Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        RL.Texture2D texture;
+        try { texture = UploadWithMipmaps(atlas); }
+        finally { UnloadImage(atlas); }
+        return new RL.Font
+        {
+            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Texture = texture, Recs = recs, Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>Uploads a gray-alpha image with every mipmap level down to 1×1, each level the 2×2 box average of the one above.</summary>
+    internal static RL.Texture2D UploadWithMipmaps(RL.Image image)
+    {
+        if (image.Format != RL.PixelFormat.UncompressedGrayAlpha || image.Width < 1 || image.Height < 1) return LoadTextureFromImage(image);
+        int w = image.Width, h = image.Height;
+        int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(w, h)));
+        long total = 0;
+        for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += 2L * lw * lh;
+        var chain = (byte*)NativeMemory.Alloc((nuint)total);
+        try
+        {
+            Buffer.MemoryCopy(image.Data, chain, total, 2L * w * h);
+            byte* src = chain;
+            for (int i = 1, sw = w, sh = h; i < levels; i++)
+            {
+                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+                byte* dst = src + 2L * sw * sh;
+                HalveGrayAlpha(src, sw, sh, dst, dw, dh);
+                src = dst; sw = dw; sh = dh;
+            }
+            var mipped = image with { Data = chain, Mipmaps = levels };
+            return LoadTextureFromImage(mipped);
+        }
+        finally { NativeMemory.Free(chain); }
+    }
+
+    /// <summary>One mipmap step of a gray-alpha image: each target pixel averages the (up to) 2×2 source pixels under it.</summary>
+    internal static void HalveGrayAlpha(byte* src, int sw, int sh, byte* dst, int dw, int dh)
+    {
+        int xs = sw > 1 ? 1 : 0, ys = sh > 1 ? 1 : 0;
+        for (int y = 0; y < dh; y++)
+        {
+            byte* r0 = src + 2L * sw * (y << ys);
+            byte* r1 = r0 + 2L * sw * ys;
+            byte* d = dst + 2L * dw * y;
+            for (int x = 0; x < dw; x++)
+            {
+                int a = 2 * (x << xs), b = a + 2 * xs;
+                d[2 * x] = (byte)((r0[a] + r0[b] + r1[a] + r1[b] + 2) >> 2);
+                d[2 * x + 1] = (byte)((r0[a + 1] + r0[b + 1] + r1[a + 1] + r1[b + 1] + 2) >> 2);
+            }
+        }
     }
 
     /// <summary>A glyph's atlas rectangle (with padding) and its placement relative to the pen at the line's top,
