@@ -11,7 +11,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
 {
     public const string DefaultTitle = "Pet Park 萌宠乐园";
 
-    private readonly Runtime _rt;
+    private Runtime _rt = null!;
     private readonly List<string> _pendingShots = new();
     private readonly RaylibAudioDevice? _audio;
     private readonly GpuResources _gpu = new();
@@ -27,9 +27,18 @@ public sealed class RaylibWindow : IBackend, IDisposable
     /// <summary>Draw calls of the 3D scene in the last frame.</summary>
     public int LastDrawCalls => _scene.LastDrawCalls;
 
+    /// <summary>Opens the window and drives <paramref name="rt"/> with it.</summary>
     public RaylibWindow(Runtime rt, int width = 1334, int height = 750, string title = DefaultTitle, int targetFps = 60)
+        : this(width, height, title, targetFps)
     {
-        _rt = rt;
+        UiFonts.Install();
+        Attach(rt);
+    }
+
+    /// <summary>Opens the window, its renderers and the sound device, for a runtime given later to <see cref="Attach"/>
+    /// (which may be built and booted on another thread meanwhile). Nothing is drawn before then.</summary>
+    public RaylibWindow(int width = 1334, int height = 750, string title = DefaultTitle, int targetFps = 60)
+    {
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // The window opens hidden at the smallest size and is then fitted to its screen: a size the display cannot
         // hold would otherwise fail inside the window system.
@@ -43,15 +52,22 @@ public sealed class RaylibWindow : IBackend, IDisposable
         ClearWindowState(RL.ConfigFlags.HiddenWindow);
         SetExitKey(RL.KeyboardKey.Null);
         SetTargetFPS(targetFps);
-        UiFonts.Install();
         _fonts = new UiFonts();
         _scene = new SceneRenderer(_gpu, _shaders, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
+        unsafe { GlfwInputHooks.Install((IntPtr)GetWindowHandle(), GetMousePosition()); }
+        _audio = RaylibAudioDevice.TryOpen();
+    }
+
+    /// <summary>Makes this window <paramref name="rt"/>'s backend: its drawing, its sound output and its screen size.
+    /// Call once, on the thread that opened the window, before the first <see cref="Frame"/>.</summary>
+    public void Attach(Runtime rt)
+    {
+        if (_rt != null) throw new InvalidOperationException("The window already drives a runtime");
+        _rt = rt;
         rt.Backend = this;
         GraphicsDevice.Of(rt).Backend = new RaylibGraphics(_scene, _gpu);
         UpdateScreenSize();
-        unsafe { GlfwInputHooks.Install((IntPtr)GetWindowHandle(), GetMousePosition()); }
-        _audio = RaylibAudioDevice.TryOpen();
         var audio = rt.GetSystem<AudioSystem>();
         if (audio != null && _audio != null) audio.Device = _audio;
     }
@@ -67,7 +83,7 @@ public sealed class RaylibWindow : IBackend, IDisposable
     }
 
     /// <summary>True when the window was closed, the game asked to quit, or <see cref="Quit"/> was called.</summary>
-    public bool ShouldClose => _quit || _rt.Input.quitRequested || WindowShouldClose();
+    public bool ShouldClose => _quit || _rt?.Input.quitRequested == true || WindowShouldClose();
 
     /// <summary>One frame: input, <see cref="Runtime.Step"/>, render, UI, screenshots.</summary>
     public void Frame(float? fixedDt = null)
@@ -181,12 +197,15 @@ public sealed class RaylibWindow : IBackend, IDisposable
 
     public void Dispose()
     {
-        var audio = _rt.GetSystem<AudioSystem>();
-        if (audio != null && _audio != null && audio.Device == _audio) audio.Device = new NullAudioDevice();
+        if (_rt != null)
+        {
+            var audio = _rt.GetSystem<AudioSystem>();
+            if (audio != null && _audio != null && audio.Device == _audio) audio.Device = new NullAudioDevice();
+            var device = _rt.GetSystem<GraphicsDevice>();
+            if (device != null && device.Backend is RaylibGraphics) device.Backend = null!;
+            if (_rt.Backend == this) _rt.Backend = null;
+        }
         _audio?.Dispose();
-        var device = _rt.GetSystem<GraphicsDevice>();
-        if (device != null && device.Backend is RaylibGraphics) device.Backend = null!;
-        if (_rt.Backend == this) _rt.Backend = null;
         _fonts.Dispose();
         _shaders.Dispose();
         _gpu.Dispose();

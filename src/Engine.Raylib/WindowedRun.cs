@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace PetPark.Engine.Raylib;
 
 /// <summary>The windowed frame loop shared by the game and the samples: boot, optional script, screenshot, state snapshot.</summary>
@@ -6,6 +8,8 @@ public static class WindowedRun
     /// <summary>How long the end of a run waits for work held by the game (an upload at quit).</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
 
+    /// <summary>Opens the window on this thread while the runtime is built and booted on another (neither waits for
+    /// the other: the window system and the boot each take about as long), then steps frames here.</summary>
     public static int Run(AppOptions o, Action<Runtime> boot)
     {
         var startup = o.StartupReport != null ? new StartupReport(o.StartupReport) : null;
@@ -13,20 +17,53 @@ public static class WindowedRun
         // A fixed frame time runs the whole runtime on a virtual clock: frame times, delays and timestamps all move
         // by the same step per frame.
         var virtualClock = o.FrameTime > 0 ? new ManualClock(DateTimeOffset.Now, TimeZoneInfo.Local) : null;
-        using var rt = new Runtime(new RuntimeOptions
+        Runtime? booted = null;
+        ExceptionDispatchInfo? failure = null;
+        var booting = new Thread(() =>
         {
-            Clock = virtualClock ?? TimeProvider.System,
-            DataDir = o.DataDir ?? AppPaths.DefaultDataDir(),
-            ScreenWidth = o.Width,
-            ScreenHeight = o.Height,
-            Headless = false,
-        });
-        startup?.Mark("runtime");
-        using var window = new RaylibWindow(rt, o.Width, o.Height);
+            try
+            {
+                booted = new Runtime(new RuntimeOptions
+                {
+                    Clock = virtualClock ?? TimeProvider.System,
+                    DataDir = o.DataDir ?? AppPaths.DefaultDataDir(),
+                    ScreenWidth = o.Width,
+                    ScreenHeight = o.Height,
+                    Headless = false,
+                });
+                startup?.Mark("runtime");
+                UiFonts.Install();
+                boot(booted);
+                startup?.Mark("boot");
+            }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "boot", IsBackground = true };
+        booting.Start();
+        var window = new RaylibWindow(o.Width, o.Height);
         startup?.Mark("window");
-        boot(rt);
-        startup?.Mark("boot");
+        booting.Join();
+        if (failure != null)
+        {
+            window.Dispose();
+            booted?.Dispose();
+            failure.Throw();
+        }
+        var rt = booted!;
+        try
+        {
+            window.Attach(rt);
+            return Loop(o, rt, window, startup, virtualClock);
+        }
+        finally
+        {
+            // The window lets go of the runtime before the runtime ends.
+            window.Dispose();
+            rt.Dispose();
+        }
+    }
 
+    private static int Loop(AppOptions o, Runtime rt, RaylibWindow window, StartupReport? startup, ManualClock? virtualClock)
+    {
         var runner = o.Script != null ? ScriptRunner.FromFile(o.Script, rt, window.SaveScreenshot) : null;
         int frame = 0, maxFrames = o.Frames > 0 ? o.Frames : o.Screenshot != null && runner == null ? 30 : 0;
         while (!window.ShouldClose)

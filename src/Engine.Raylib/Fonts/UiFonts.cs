@@ -28,6 +28,7 @@ public sealed unsafe class UiFonts : IDisposable
     private static byte[]? _bytes;
     private static TrueTypeFont? _metrics;
     private static bool _triedLoad;
+    private static readonly object LoadGate = new();
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
 
@@ -45,18 +46,24 @@ public sealed unsafe class UiFonts : IDisposable
     /// <summary>Glyph metrics of the font, or null when the file is missing.</summary>
     public static TrueTypeFont? Metrics { get { EnsureLoaded(); return _metrics; } }
 
+    /// <summary>Reads the font file once; safe from any thread (the window and the boot may open it at the same time).</summary>
     private static void EnsureLoaded()
     {
-        if (_triedLoad) return;
-        _triedLoad = true;
-        try
+        if (Volatile.Read(ref _triedLoad)) return;
+        lock (LoadGate)
         {
-            _bytes = File.ReadAllBytes(FontPath);
-            _metrics = new TrueTypeFont(_bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Error($"UI font unavailable ({FontPath}): {e.Message}");
+            if (_triedLoad) return;
+            try
+            {
+                var bytes = File.ReadAllBytes(FontPath);
+                _metrics = new TrueTypeFont(bytes);
+                _bytes = bytes;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Error($"UI font unavailable ({FontPath}): {e.Message}");
+            }
+            Volatile.Write(ref _triedLoad, true);
         }
     }
 
