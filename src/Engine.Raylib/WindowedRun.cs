@@ -37,7 +37,8 @@ public static class WindowedRun
                 startup?.Mark("boot");
             }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-        }) { Name = "boot", IsBackground = true };
+        })
+        { Name = "boot", IsBackground = true };
         booting.Start();
         var window = new RaylibWindow(o.Width, o.Height);
         startup?.Mark("window");

@@ -150,8 +150,12 @@ public sealed unsafe class UiFonts : IDisposable
         finally { UnloadImage(atlas); }
         return new RL.Font
         {
-            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-            Texture = texture, Recs = recs, Glyphs = glyphs,
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
         };
     }
 
