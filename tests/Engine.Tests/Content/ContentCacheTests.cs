@@ -65,4 +65,44 @@ public class ContentCacheTests : IDisposable
         Assert.Equal(1, renders);
         Assert.Equal(a, b);
     }
+    /// <summary>Ways an entry gets damaged on disk: each is detected, and the content is made again.</summary>
+    public static TheoryData<string> Damages => new() { "cut short", "pixel bit flipped", "header bit flipped", "checksum bit flipped", "grown by a byte", "emptied" };
+
+    private static void Damage(string file, string how)
+    {
+        var b = File.ReadAllBytes(file);
+        switch (how)
+        {
+            case "cut short": b = b[..^5]; break;
+            case "pixel bit flipped": b[b.Length / 2] ^= 0x10; break;
+            case "header bit flipped": b[5] ^= 0x01; break;
+            case "checksum bit flipped": b[^1] ^= 0x80; break;
+            case "grown by a byte": b = [.. b, 0]; break;
+            default: b = []; break;
+        }
+        File.WriteAllBytes(file, b);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_sprite_or_clip_is_made_again_never_shown(string how)
+    {
+        _paints = 0;
+        var painted = ContentCache.Sprite("dot/orange", Paint);
+        int renders = 0;
+        float[] Render() { renders++; return [0.1f, -0.5f, 0.25f, 0.75f]; }
+        ContentCache.Samples("Audio/beep", Render);
+        foreach (var f in Directory.GetFiles(_dir, "*.bin", SearchOption.AllDirectories)) Damage(f, how);
+
+        var again = ContentCache.Sprite("dot/orange", Paint);
+        Assert.Equal(2, _paints);
+        Assert.Equal(painted.texture.pixels, again.texture.pixels);
+        Assert.Equal([0.1f, -0.5f, 0.25f, 0.75f], ContentCache.Samples("Audio/beep", Render));
+        Assert.Equal(2, renders);
+
+        // The entries written in their place are whole again.
+        ContentCache.Sprite("dot/orange", Paint);
+        ContentCache.Samples("Audio/beep", Render);
+        Assert.Equal((2, 2), (_paints, renders));
+    }
 }
