@@ -24,7 +24,11 @@ public sealed class ViolinRenderTests
             var player = new JsonObject { ["unlockGift"] = new JsonArray(3) };
             var prefs = new JsonObject
             {
-                ["argee"] = 1, ["isFirstEnter"] = 1, ["guide_level"] = 5, ["FirstBaoshi"] = 1, [IndexPanel.BuyUiKey] = DateTexts.Day(DateTime.Now),
+                ["argee"] = 1,
+                ["isFirstEnter"] = 1,
+                ["guide_level"] = 5,
+                ["FirstBaoshi"] = 1,
+                [IndexPanel.BuyUiKey] = DateTexts.Day(DateTime.Now),
                 ["save_player_data"] = player.ToJsonString(),
             };
             File.WriteAllText(Path.Combine(data, "prefs.json"), prefs.ToJsonString());
