@@ -5,7 +5,8 @@ namespace PetPark.Game;
 
 /// <summary>
 /// A pet's wish bubble ("animal_canvas"): the wish's icon in a thought bubble floating over the pet. It lives on the
-/// park's overlay layer of the screen UI and follows the pet's world position + <see cref="offset"/>; a care-task
+/// park's overlay layer of the screen UI and follows the pet's world position + <see cref="offset"/> (kept clear of
+/// the index screen's counters and buttons); a care-task
 /// bubble is a button that takes the pet to its care scene.
 /// </summary>
 public sealed class AnimalCanvas : Behaviour
@@ -100,6 +101,8 @@ public sealed class AnimalCanvas : Behaviour
     private void Follow()
     {
         var cam = Camera.main;
-        if (cam.Exists() && transform is RectTransform r) RectTransformUtility.FollowWorldPoint(r, cam, _world);
+        if (!cam.Exists() || transform is not RectTransform r) return;
+        RectTransformUtility.FollowWorldPoint(r, cam, _world);
+        HudClearance.Keep(r);
     }
 }

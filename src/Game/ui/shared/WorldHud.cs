@@ -4,7 +4,8 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>Keeps the bubbles of a world object's own UI root (an incubator, a garden plot) over a world point above
-/// the object: each child keeps the anchored position it was built with as its offset from that point.</summary>
+/// the object: each child keeps the anchored position it was built with as its offset from that point, and is moved
+/// clear of the index screen's counters and buttons (<see cref="HudClearance"/>).</summary>
 public sealed class WorldHud : Behaviour
 {
     /// <summary>Height of the followed point above the target (by default the UI root's parent).</summary>
@@ -26,7 +27,11 @@ public sealed class WorldHud : Behaviour
         var s = cam.WorldToScreenPoint(t.position + new Vector3(0f, height, 0f));
         var screen = new Vector2(s.X, s.Y);
         foreach (var (rect, offset) in _items)
-            if (rect.Exists()) rect.anchoredPosition = RectTransformUtility.ScreenPointToAnchoredPosition(rect, screen) + offset;
+            if (rect.Exists())
+            {
+                rect.anchoredPosition = RectTransformUtility.ScreenPointToAnchoredPosition(rect, screen) + offset;
+                HudClearance.Keep(rect);
+            }
     }
 }
 
