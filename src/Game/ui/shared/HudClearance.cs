@@ -14,33 +14,37 @@ public static class HudClearance
     /// <summary>The index screen's root under the UI root "Canvas".</summary>
     public const string HudPath = "IndexHcPanel";
 
-    private static readonly List<Rect> Zones = new();
-    private static int _zonesFrame = -1;
-    private static Runtime? _zonesRuntime;
+    private sealed class ZoneCache
+    {
+        public readonly List<Rect> zones = new();
+        public int frame = -1;
+    }
+
+    private static RuntimeBound<ZoneCache> _cache;
 
     /// <summary>The screen areas of the index screen's elements (counters, buttons and their captions) this frame.</summary>
     public static IReadOnlyList<Rect> HudZones()
     {
         var rt = Runtime.Current;
-        if (_zonesFrame == rt.Time.frameCount && _zonesRuntime == rt) return Zones;
-        _zonesFrame = rt.Time.frameCount;
-        _zonesRuntime = rt;
-        Zones.Clear();
+        var cache = _cache.Value ??= new ZoneCache();
+        if (cache.frame == rt.Time.frameCount) return cache.zones;
+        cache.frame = rt.Time.frameCount;
+        cache.zones.Clear();
         var hud = GameObject.Find("Canvas")?.transform.Find(HudPath);
-        if (hud != null && hud.gameObject.activeInHierarchy) AddZones(hud, rt);
-        return Zones;
+        if (hud != null && hud.gameObject.activeInHierarchy) AddZones(hud, rt, cache.zones);
+        return cache.zones;
     }
 
     /// <summary>Each element smaller than half the screen is one area (with its children); a larger one is a container
     /// whose children are looked at instead.</summary>
-    private static void AddZones(Transform node, Runtime rt)
+    private static void AddZones(Transform node, Runtime rt, List<Rect> zones)
     {
         foreach (var child in node.children)
         {
             if (!child.gameObject.activeInHierarchy || child is not RectTransform r) continue;
             var rect = r.GetScreenRect();
-            if (rect.width * rect.height > rt.ScreenWidth * rt.ScreenHeight * 0.5f) { AddZones(child, rt); continue; }
-            if (DrawnBounds(child) is { } drawn) Zones.Add(drawn);
+            if (rect.width * rect.height > rt.ScreenWidth * rt.ScreenHeight * 0.5f) { AddZones(child, rt, zones); continue; }
+            if (DrawnBounds(child) is { } drawn) zones.Add(drawn);
         }
     }
 
