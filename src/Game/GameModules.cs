@@ -23,6 +23,7 @@ internal static class GameModules
         WishContent.Register,
         ParkFacilities.Register,
         PickupModels.Register,
+        ParkProps.Register,
         FuhuaManager.Register,
         PetShopPanel.Register,
         DressUpScene.Register,

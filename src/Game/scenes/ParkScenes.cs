@@ -67,6 +67,7 @@ public static class ParkScenes
         foreach (var step in ParkWorld.Steps(sceneName)) yield return step;
         ParkPickups.Build(sceneName);
         ParkToys.Build(sceneName);
+        ParkProps.Build(sceneName);
         TreasureBox.Build(sceneName);
         Garden.Build(sceneName);
         yield return null;

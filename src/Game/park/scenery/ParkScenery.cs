@@ -4,7 +4,7 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>
-/// Decorative scenery of the park scenes: a sky backdrop with a sun and drifting clouds, hills, rows of trees,
+/// Decorative scenery of the park scenes: a sky backdrop with a sun, hills, rows of trees,
 /// a picket fence behind the facility strip, flower beds, sandy paths along the pets' rows and a few touches
 /// per scene (a pond and a windmill in the outdoor park, mushrooms and a rainbow at the merge station).
 /// Everything stays off the walkable strip and the facility slots; static pieces are merged into a few meshes, cut
@@ -21,7 +21,6 @@ public static class ParkScenery
     public static void Build(string sceneName)
     {
         var root = new GameObject(RootName);
-        var rnd = new Random(StableSeed(sceneName));
         MeshBuilder.Spawn("Sky", SkyMesh(), root.transform, new Vector3(0, 0, 45f), new Material(Color.white) { unlit = true, name = "Sky" });
         // The far hills are few triangles and mostly in view: one mesh. The trees and the garden are cut into tiles.
         MeshBuilder.Spawn("Hills", MeshBuilder.Cached("park/hills/" + sceneName, b => Hills(b, new Random(StableSeed(sceneName) + 1))), root.transform);
@@ -29,13 +28,6 @@ public static class ParkScenery
         MeshBuilder.SpawnTiled("Garden", MeshBuilder.Cached("park/garden/" + sceneName, b => Garden(b, new Random(StableSeed(sceneName) + 3), sceneName)), root.transform, GardenTiles);
         ParkFlags.Build(root.transform, new Vector3(0, 0, 3.45f), 1.2f);
         if (sceneName == "ParkScene") PondWater.Build(root.transform, PondAt, PondRadius);
-        for (int i = 0; i < 6; i++)
-        {
-            var cloud = MeshBuilder.Spawn("Cloud", SceneryPieces.CloudMesh(i % 3), root.transform,
-                new Vector3(-30f + i * 11f + (float)rnd.NextDouble() * 4f, 6.5f + (float)rnd.NextDouble() * 3f, 24f + (float)rnd.NextDouble() * 8f));
-            cloud.transform.localScale = new Vector3(1.2f + (float)rnd.NextDouble() * 0.8f);
-            cloud.AddComponent<CloudDrift>().speed = 0.15f + (float)rnd.NextDouble() * 0.2f;
-        }
     }
 
     private static readonly Vector3 PondAt = new(8f, 0, 6.5f);

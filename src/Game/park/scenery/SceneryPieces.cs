@@ -144,18 +144,3 @@ internal static class SceneryPieces
         return b;
     });
 }
-
-/// <summary>Lets a cloud drift sideways and wrap around the park.</summary>
-public sealed class CloudDrift : Behaviour
-{
-    public float speed = 0.3f;
-    public float minX = -40f, maxX = 40f;
-
-    protected override void Update()
-    {
-        var p = transform.position;
-        p.X += speed * Time.deltaTime;
-        if (p.X > maxX) p.X = minX;
-        transform.position = p;
-    }
-}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using PetPark.Engine;
+
+namespace PetPark.Game;
+
+/// <summary>A decoration that swells a little while the pointer is over it.</summary>
+public sealed class Hudong : Behaviour, IPointerEnterHandler, IPointerExitHandler
+{
+    public const float GrowTime = 0.2f;
+
+    /// <summary>The node that grows; this object's own when unset.</summary>
+    public Transform? bianxing;
+    public float bianxing_offset = 1.1f;
+    public Vector3 initScale;
+    private Tween? _grow;
+
+    protected override void Awake()
+    {
+        bianxing ??= transform;
+        initScale = bianxing.localScale;
+    }
+
+    public void OnPointerEnter(PointerEventData e) => GrowTo(initScale * bianxing_offset);
+
+    public void OnPointerExit(PointerEventData e) => GrowTo(initScale);
+
+    private void GrowTo(Vector3 scale)
+    {
+        if (bianxing == null) return;
+        _grow?.Kill();
+        _grow = bianxing.TweenScale(scale, GrowTime).SetTarget(this);
+    }
+}
