@@ -14,7 +14,8 @@ public sealed class Hudong : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public Vector3 initScale;
     private Tween? _grow;
 
-    protected override void Awake()
+    /// <summary>The scale at rest is taken at the first frame, once the scene has set it.</summary>
+    protected override void Start()
     {
         bianxing ??= transform;
         initScale = bianxing.localScale;
@@ -26,7 +27,7 @@ public sealed class Hudong : Behaviour, IPointerEnterHandler, IPointerExitHandle
 
     private void GrowTo(Vector3 scale)
     {
-        if (bianxing == null) return;
+        if (bianxing == null || initScale == Vector3.Zero) return;
         _grow?.Kill();
         _grow = bianxing.TweenScale(scale, GrowTime).SetTarget(this);
     }

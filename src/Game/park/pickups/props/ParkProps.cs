@@ -77,6 +77,7 @@ public static class ParkProps
         "AppleTree" => 1f,
         "Crystal" or "Tent" or "Mushroom" => 1.7f,
         "Sofa" => 1.5f,
+        "Balloons" => 1.3f,
         _ => 1.6f,
     };
 

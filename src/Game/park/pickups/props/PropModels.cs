@@ -101,15 +101,15 @@ public static class PropModels
     {
         var go = GameObject.Create("Balloons", parent);
         Part("post", go.transform, MeshBuilder.Cached("props/balloon_post", b => b
-            .Cylinder(0.04f, 0.45f, Palette.Wood, new Vector3(0f, 0.225f, 0f), default, null, 6)
-            .Sphere(0.06f, Palette.Coral, new Vector3(0f, 0.47f, 0f), default, null, 6)
-            .Torus(0.05f, 0.015f, Ribbon, new Vector3(0f, 0.4f, 0f), default, null, 8, 4), flat: true));
+            .Cylinder(0.04f, 0.34f, Palette.Wood, new Vector3(0f, 0.17f, 0f), default, null, 6)
+            .Sphere(0.06f, Palette.Coral, new Vector3(0f, 0.36f, 0f), default, null, 6)
+            .Torus(0.05f, 0.015f, Ribbon, new Vector3(0f, 0.3f, 0f), default, null, 8, 4), flat: true));
         for (int i = 0; i < count; i++)
         {
             float spread = count == 1 ? 0f : (i / (count - 1f) - 0.5f) * 0.5f;
-            float lift = 0.1f + (i % 2 == 1 ? 0.18f : 0f);
+            float lift = i % 2 == 1 ? 0.14f : 0f;
             // The anchor of each balloon: its string runs from the post's top up to it.
-            var anchor = Node("anchor" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.transform, new Vector3(spread, 0.4f + lift - Qiqiu.RestPosition.Y, -0.02f * i));
+            var anchor = Node("anchor" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), go.transform, new Vector3(spread, 0.3f + lift - Qiqiu.RestPosition.Y, -0.02f * i));
             Balloon(anchor.transform, BalloonColours[(firstColour + i) % BalloonColours.Length], new Vector3(-spread, -lift, 0f));
         }
         return go;
@@ -124,18 +124,18 @@ public static class PropModels
         string key = $"props/balloon_{colour.r:0.00}_{colour.g:0.00}_{colour.b:0.00}_{tie.X:0.00}_{tie.Y:0.00}";
         Part("mesh", spin.transform, MeshBuilder.Cached(key, b =>
         {
-            b.Sphere(0.22f, colour, new Vector3(0f, 0.5f, 0f), default, new Vector3(0.9f, 1.05f, 0.9f), 10);
-            b.Sphere(0.05f, colour.Shade(0.55f), new Vector3(-0.08f, 0.6f, -0.16f), default, null, 4);
-            b.Cone(0.04f, 0.06f, colour.Shade(-0.15f), new Vector3(0f, 0.27f, 0f), new Vector3(180f, 0f, 0f), null, 6);
+            b.Sphere(0.22f, colour, new Vector3(0f, 0.42f, 0f), default, new Vector3(0.9f, 1.05f, 0.9f), 10);
+            b.Sphere(0.05f, colour.Shade(0.55f), new Vector3(-0.08f, 0.52f, -0.16f), default, null, 4);
+            b.Cone(0.04f, 0.06f, colour.Shade(-0.15f), new Vector3(0f, 0.19f, 0f), new Vector3(180f, 0f, 0f), null, 6);
             // The string, from the knot down to the tie.
-            var top = new Vector3(0f, 0.25f, 0f);
+            var top = new Vector3(0f, 0.17f, 0f);
             var d = tie - top;
             float len = d.Length();
             float roll = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
             b.Cylinder(0.006f, len, Ribbon, top + d / 2f, new Vector3(0f, 0f, roll), null, 4);
             return b;
         }, flat: true));
-        Box(node, new Vector3(0.46f, 0.56f, 0.46f), new Vector3(0f, 0.5f, 0f));
+        Box(node, new Vector3(0.46f, 0.56f, 0.46f), new Vector3(0f, 0.42f, 0f));
         return node.AddComponent<Qiqiu>();
     }
 
@@ -377,7 +377,7 @@ public static class PropModels
 
     private static GameObject ParasolChair(Transform? parent)
     {
-        var go = Root("Yizi", parent, new Vector3(0.8f, 1.5f, 0.7f));
+        var go = Root("Yizi2", parent, new Vector3(0.8f, 1.5f, 0.7f));
         var t = go.transform;
         Part("chair", t, MeshBuilder.Cached("props/beach_chair", b =>
         {
