@@ -22,7 +22,7 @@ public sealed class Baozhen : Behaviour, IPointerDownHandler
         Single<AudioManager>.Instance.playYinxiao(Sound);
         // Backwards is the player's own direction, from the clip's end, at the plain speed.
         anim.speed = 1f;
-        if (Runtime.Current.Random.Next(2) == 0) anim.PlayBackward(Clip);
+        if (ParkProps.Random.Next(2) == 0) anim.PlayBackward(Clip);
         else anim.Play(Clip);
     }
 }

@@ -23,7 +23,7 @@ public sealed class Click3DScale : Behaviour, IPointerDownHandler, IPointerUpHan
         if (!mAnimation.Exists()) return;
         Single<AudioManager>.Instance.playYinxiao(Sound);
         mAnimation.SetInteger(Param, -1);
-        currName = StatePrefix + Runtime.Current.Random.Next(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        currName = StatePrefix + ParkProps.Random.Next(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
         mAnimation.Play(currName);
     }
 

@@ -43,9 +43,16 @@ public static class ParkProps
     public static readonly Vector3 CloudBand = new(-40f, 7.6f, 30f);
     public const float CloudBandScale = 2.7f;
 
+    /// <summary>The props' own random draws, apart from the game's: a prop tapped or a cloud passing leaves the
+    /// game's draws (and so a scripted run with a fixed seed) as they were. Fixed too under a fixed seed.</summary>
+    public static Random Random => _random.Value ??= new Random();
+    private static RuntimeBound<Random?> _random;
+
     public static void Register(Runtime rt, AppOptions options)
     {
-        _ = options;
+        _random.Value = options.Get("seed") is { } seed && int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? new Random(unchecked(n * 31 + 7))
+            : new Random();
         for (int i = 0; i < PropModels.CloudKinds; i++)
         {
             int v = i;

@@ -27,7 +27,7 @@ public sealed class PingGuo : Behaviour, IPointerClickHandler
         if (!mAnimator.Exists()) mAnimator = GetComponentInChildren<Animator>();
         if (mAnimator.Exists()) mAnimator.speed = 0f;
         // The apples of one tree do not sway in step.
-        await new DoDelaySecond((float)Runtime.Current.Random.NextDouble() * SwayDelay);
+        await new DoDelaySecond((float)ParkProps.Random.NextDouble() * SwayDelay);
         if (this.Exists() && mAnimator.Exists()) mAnimator.speed = 1f;
     }
 
@@ -57,7 +57,7 @@ public sealed class PingGuo : Behaviour, IPointerClickHandler
         watiTime -= Time.deltaTime;
         if (watiTime >= 0f) return;
         child.SetActive(true);
-        watiTime = Runtime.Current.Random.Next(8, 15);
+        watiTime = ParkProps.Random.Next(8, 15);
         transform.localPosition = startPos;
         if (mAnimator.Exists()) mAnimator.speed = 1f;
     }

@@ -25,7 +25,46 @@ public sealed class Qiqiu : Behaviour, IPointerDownHandler
         _sway = transform.Find(SwayName);
         _spin = _sway?.Find(SpinName);
         // An endless, slow back-and-forth sway that fades out and in again.
-        (_sway ?? transform).TweenShakeRotation(20f, 5f, 1, 90f, true).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        Sway(_sway ?? transform, 20f, 5f, 1, 90f);
+    }
+
+    /// <summary>A rotation shake of <paramref name="strength"/> degrees, <paramref name="vibrato"/> swings a second
+    /// each strayed by up to <paramref name="randomness"/> degrees from the reverse of the last, fading out, played
+    /// forwards and back for ever. Drawn from the props' own random numbers.</summary>
+    private void Sway(Transform node, float duration, float strength, int vibrato, float randomness)
+    {
+        var rnd = ParkProps.Random;
+        int segs = Math.Max(2, (int)MathF.Round(vibrato * duration));
+        var points = new Vector3[segs + 1];
+        var dir = RandomUnit(rnd);
+        for (int i = 1; i < segs; i++)
+        {
+            if (i > 1)
+            {
+                dir = -dir;
+                var axis = Vector3.Cross(dir, RandomUnit(rnd));
+                if (axis.LengthSquared() > 1e-8f)
+                    dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), ((float)rnd.NextDouble() * 2f - 1f) * randomness * MathF.PI / 180f));
+            }
+            points[i] = dir * strength * (segs - i) / (segs - 1f);
+        }
+        var rest = node.localRotation;
+        float k = 0f;
+        Tween.To(() => k, v =>
+        {
+            k = v;
+            float f = Math.Clamp(v, 0f, 1f) * segs;
+            int i = Math.Min((int)f, segs - 1);
+            float t = f - i;
+            t = t * t * (3f - 2f * t);
+            node.localRotation = rest * MathEx.FromEuler(Vector3.Lerp(points[i], points[i + 1], t));
+        }, 1f, duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+    }
+
+    private static Vector3 RandomUnit(Random rnd)
+    {
+        float z = (float)rnd.NextDouble() * 2f - 1f, a = (float)rnd.NextDouble() * MathF.Tau, r = MathF.Sqrt(1f - z * z);
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
     public void OnPointerDown(PointerEventData e)

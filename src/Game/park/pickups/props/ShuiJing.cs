@@ -35,7 +35,7 @@ public sealed class ShuiJing : Behaviour, IPointerDownHandler
         GameObject? chosen = null;
         if (daoju.Length > 0)
         {
-            chosen = daoju[Runtime.Current.Random.Next(daoju.Length)];
+            chosen = daoju[ParkProps.Random.Next(daoju.Length)];
             foreach (var toy in daoju) if (toy.Exists()) toy.SetActive(toy == chosen);
         }
         float t = 1f;

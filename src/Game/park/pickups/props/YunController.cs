@@ -41,7 +41,7 @@ public sealed class YunController : Behaviour
     private void MakeCloud(float x)
     {
         if (Yuns.Count == 0) return;
-        var rnd = Runtime.Current.Random;
+        var rnd = ParkProps.Random;
         var cloud = Instantiate(Yuns[rnd.Next(0, 50) % Yuns.Count], transform);
         var t = cloud.transform;
         t.localPosition = new Vector3(x, 0f, pos_z * (2f * (float)rnd.NextDouble() - 1f));
