@@ -21,7 +21,8 @@ public sealed class PropRenderTests(ParkRuns runs) : IClassFixture<ParkRuns>
             at = Camera.main!.WorldToScreenPoint(cup);
         }
         var box = new Rect(at.X - 5, at.Y - 3, 10, 6);
-        int gold = Png.Count(shot, box, p => p.r > 200 && p.g > 140 && p.b < 140);
+        // Golden, also where the glass over it pales it.
+        int gold = Png.Count(shot, box, p => p.r > 200 && p.g > 140 && p.b < p.r - 70);
         Assert.True(gold > 60 * 0.5, $"gold pixels {gold} of 60 around {at}");
     }
 }
