@@ -44,15 +44,17 @@ public static class ParkProps
     public const float CloudBandScale = 2.7f;
 
     /// <summary>The props' own random draws, apart from the game's: a prop tapped or a cloud passing leaves the
-    /// game's draws (and so a scripted run with a fixed seed) as they were. Fixed too under a fixed seed.</summary>
-    public static Random Random => _random.Value ??= new Random();
+    /// game's draws (and so a scripted run with a fixed seed) as they were. Each build of a park scene starts them
+    /// afresh from the seed (<c>--seed</c>, or a fixed one), the scene and the player's coins, so two builds of one
+    /// scene in one state are alike.</summary>
+    public static Random Random => _random.Value ??= new Random(_seed.Value);
     private static RuntimeBound<Random?> _random;
+    private static RuntimeBound<int> _seed;
 
     public static void Register(Runtime rt, AppOptions options)
     {
-        _random.Value = options.Get("seed") is { } seed && int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
-            ? new Random(unchecked(n * 31 + 7))
-            : new Random();
+        _seed.Value = options.Get("seed") is { } seed && int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n : 20240501;
         for (int i = 0; i < PropModels.CloudKinds; i++)
         {
             int v = i;
@@ -62,6 +64,9 @@ public static class ParkProps
 
     public static void Build(string sceneName)
     {
+        int h = _seed.Value;
+        foreach (var c in sceneName) h = unchecked(h * 31 + c);
+        _random.Value = new Random(unchecked(h + 7919 * (Single<GameManager>.Existing?.Money ?? 0)));
         var root = new GameObject(RootName);
         if (Layouts.TryGetValue(sceneName, out var row))
         {
