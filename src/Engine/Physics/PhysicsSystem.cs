@@ -77,6 +77,8 @@ public sealed class PhysicsSystem : IRuntimeSystem
     private HashSet<Pair> _triggers = new(), _triggersNext = new();
     private readonly List<PendingEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
+    // The sleeping bodies the simulation can move, gathered by NeedsStep.
+    private readonly List<PhysicsBody> _simulated = new();
 
     // Ray cast filter state (delegates are built once).
     private int _rayMask;
@@ -382,26 +384,26 @@ public sealed class PhysicsSystem : IRuntimeSystem
     /// cannot move (static, kinematic, dynamic with every axis frozen) are placed by code.</summary>
     private bool NeedsStep()
     {
-        bool anySimulated = false;
+        var simulated = _simulated;
+        simulated.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var e = _bodies[i];
             if (!e.IsSimulated) continue;
-            if (e.body.IsActive || e.moved || e.woken) return true;
-            anySimulated = true;
+            if (e.body.IsActive || e.moved || e.woken) { simulated.Clear(); return true; }
+            simulated.Add(e);
         }
-        if (!anySimulated) return false;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (simulated.Count == 0) return false;
+        bool touched = false;
+        for (int i = 0; i < _bodies.Count && !touched; i++)
         {
             var m = _bodies[i];
             if (m.IsSimulated || (!m.moved && m.body.Velocity == JVector.Zero && m.body.AngularVelocity == JVector.Zero)) continue;
-            for (int j = 0; j < _bodies.Count; j++)
-            {
-                var d = _bodies[j];
-                if (d.IsSimulated && Touches(m, d)) return true;
-            }
+            for (int j = 0; j < simulated.Count; j++)
+                if (Touches(m, simulated[j])) { touched = true; break; }
         }
-        return false;
+        simulated.Clear();
+        return touched;
     }
 
     private bool Touches(PhysicsBody a, PhysicsBody b)
