@@ -239,7 +239,7 @@ public sealed unsafe class SceneRenderer
     private void DrawText(in RenderItem it)
     {
         var tm = it.text!;
-        Fonts.Require(tm.text);
+        Fonts.Require(tm.text, tm.fontSize);
         var font = Fonts.Get(tm.fontSize);
         var mesh = TextQuads(tm, font);
         if (mesh == null) return;

@@ -19,7 +19,7 @@ public sealed class UiRenderer(GpuResources gpu, UiFonts fonts)
         var batches = ui.BuildDrawList();
         foreach (var b in batches)
             foreach (var it in b.items)
-                if (it.graphic is Text t) fonts.Require(t.text);
+                if (it.graphic is Text t) fonts.Require(t.text, PixelSize(t));
         // Rebuild atlases before anything is batched, so no queued vertex refers to a freed texture.
         foreach (var b in batches)
             foreach (var it in b.items)

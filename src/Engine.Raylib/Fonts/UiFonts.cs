@@ -4,9 +4,10 @@ using RL = Raylib_cs;
 
 namespace PetPark.Engine.Raylib;
 
-/// <summary>The game's one Latin + Chinese font. Raylib rasterises only the code points it is given, so the atlases
-/// hold the code points asked for so far (<see cref="Require"/>) and are rebuilt, per size bucket, when new ones
-/// arrive. Layout metrics come from the font file itself (<see cref="TrueTypeMeasurer"/>), headless or not; the
+/// <summary>The game's one Latin + Chinese font. Raylib rasterises only the code points it is given, so each size
+/// bucket's atlas holds the code points asked for so far at its size (<see cref="Require(string?, float)"/>) and is
+/// rebuilt when new ones arrive; the smaller buckets start with ASCII and common punctuation, the largest (titles,
+/// big numbers) with nothing. Layout metrics come from the font file itself (<see cref="TrueTypeMeasurer"/>), headless or not; the
 /// atlases belong to the window that draws with them.</summary>
 public sealed unsafe class UiFonts : IDisposable
 {
@@ -18,13 +19,14 @@ public sealed unsafe class UiFonts : IDisposable
     private sealed class Atlas
     {
         public RL.Font font;
-        public int version = -1;
+        /// <summary>Version of <see cref="required"/> the atlas was built from (-1: not built).</summary>
+        public int builtVersion = -1;
+        public int version;
+        public readonly HashSet<int> required = new();
         public readonly Dictionary<int, int> index = new();
     }
 
     private readonly Atlas[] _atlases = Buckets.Select(_ => new Atlas()).ToArray();
-    private readonly HashSet<int> _required = new();
-    private int _version = -1;
     private static byte[]? _bytes;
     private static TrueTypeFont? _metrics;
     private static bool _triedLoad;
@@ -79,13 +81,24 @@ public sealed unsafe class UiFonts : IDisposable
     {
         var m = Metrics;
         if (m == null) return;
-        for (int c = 0x20; c < 0x7F; c++) _required.Add(c);
-        foreach (var ch in Preload) if (m.HasGlyph(ch)) _required.Add(ch);
-        _version = 0;
+        foreach (var a in _atlases.AsSpan(0, _atlases.Length - 1))
+        {
+            for (int c = 0x20; c < 0x7F; c++) a.required.Add(c);
+            foreach (var ch in Preload) if (m.HasGlyph(ch)) a.required.Add(ch);
+        }
     }
 
-    /// <summary>Adds the code points of <paramref name="text"/> that the font has; atlases catch up on their next use.</summary>
+    /// <summary>Adds the code points of <paramref name="text"/> that the font has to every bucket; atlases catch up on their next use.</summary>
     public void Require(string? text)
+    {
+        foreach (var a in _atlases) Require(a, text);
+    }
+
+    /// <summary>Adds the code points of <paramref name="text"/> that the font has to the bucket that draws at
+    /// <paramref name="pixelSize"/>; its atlas catches up on its next use.</summary>
+    public void Require(string? text, float pixelSize) => Require(_atlases[BucketFor(pixelSize)], text);
+
+    private static void Require(Atlas a, string? text)
     {
         if (string.IsNullOrEmpty(text)) return;
         var m = Metrics;
@@ -94,9 +107,9 @@ public sealed unsafe class UiFonts : IDisposable
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            if (cp < 0x20 || _required.Contains(cp) || !m.HasGlyph(cp)) continue;
-            _required.Add(cp);
-            _version++;
+            if (cp < 0x20 || a.required.Contains(cp) || !m.HasGlyph(cp)) continue;
+            a.required.Add(cp);
+            a.version++;
         }
     }
 
@@ -115,19 +128,20 @@ public sealed unsafe class UiFonts : IDisposable
         if (_bytes == null) return null;
         int b = BucketFor(pixelSize);
         var a = _atlases[b];
-        if (a.version != _version) Build(a, Buckets[b]);
+        if (a.builtVersion != a.version) Build(a, Buckets[b]);
         return a;
     }
 
     private void Build(Atlas a, int size)
     {
         if (a.font.Texture.Id != 0) UnloadFont(a.font);
-        var cps = _required.OrderBy(c => c).ToArray();
+        // An empty list would make raylib rasterise its default ASCII range.
+        var cps = a.required.Count > 0 ? a.required.OrderBy(c => c).ToArray() : [' '];
         a.font = LoadAtlas(_bytes!, size, cps);
         SetTextureFilter(a.font.Texture, RL.TextureFilter.Trilinear);
         a.index.Clear();
         for (int i = 0; i < a.font.GlyphCount; i++) a.index[a.font.Glyphs[i].Value] = i;
-        a.version = _version;
+        a.builtVersion = a.version;
     }
 
     /// <summary>Padding around each glyph in the atlas, as raylib's own font loading uses.</summary>
@@ -227,7 +241,7 @@ public sealed unsafe class UiFonts : IDisposable
         foreach (var a in _atlases)
         {
             if (a.font.Texture.Id != 0) UnloadFont(a.font);
-            a.font = default; a.version = -1; a.index.Clear();
+            a.font = default; a.builtVersion = -1; a.index.Clear();
         }
     }
 }
