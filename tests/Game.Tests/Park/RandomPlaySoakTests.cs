@@ -24,18 +24,27 @@ public class RandomPlaySoakTests
         using var h = GameTestHost.RealGame("editor", returning: true, seed: 3, frameTime: 1f / 20f);
         h.Own(13);
         using var log = Log.Capture();
+        // Every scene once, so that what each keeps for its next visit (painted art, baked meshes) is already there.
+        foreach (var scene in h.Runtime.Scenes.Names.ToList())
+        {
+            h.Load(scene);
+            h.Frame(30);
+        }
         var play = new RandomPlay(h.Host, seed: 17);
         var heaps = new List<long>();
+        var pets = new List<int>();
         for (int half = 0; half < Hours * 2; half++)
         {
             play.Play(30 * 60f);
             Assert.True(h.All<Bianbian>().Length <= Bianbian.MaxPerPark);
             heaps.Add(SettledHeap(h));
+            pets.Add(h.All<Animal>().Length);
         }
-        // The first hour fills the caches and the record grows (coins, eggs, opened facilities: more in the park);
-        // after it the heap may wander a little, never climb. Kept alive, each left scene would add megabytes.
+        // The first hour grows the record (coins, eggs, opened facilities: more in the park); after it the heap may
+        // wander a little, never climb. A scene first reached late in the run would look like a climb without the tour. Kept alive, each left scene would add megabytes.
         var mib = heaps.Select(b => b / 1048576.0).ToList();
-        var shown = $"{log.Errors.Count()} errors; heap after each half hour (MiB): " + string.Join(", ", mib.Select(m => m.ToString("0.0")));
+        var shown = $"{log.Errors.Count()} errors; heap after each half hour (MiB): " + string.Join(", ", mib.Select(m => m.ToString("0.0")))
+            + "; pets: " + string.Join(", ", pets);
         Assert.True(mib.Skip(2).Max() - mib[1] < 4.0, shown);
         Assert.True(play.Taps > 1000 && play.Drags > 1000);
         Assert.True(!log.Errors.Any(), shown + "\n" + string.Join("\n", log.Errors.Take(5)));
