@@ -121,6 +121,29 @@ public class CakeStackingTests : IDisposable
         Assert.Equal(score == 5 ? JumpCake.MoveState : CakeMotions.CakeIdle, cake.jumpCakeAnim!.currentStateName);
     }
 
+    [Theory]
+    [InlineData(0.52f)]
+    [InlineData(0.505f)]
+    public void A_layer_whose_top_sweeps_into_the_rising_pet_slides_on_and_is_landed_on_as_the_pet_comes_down(float remaining)
+    {
+        Play();
+        var cake = Arriving();
+        _t.RunUntil(() => Remaining(cake) <= remaining, 5f);
+        _t.Click("Canvas/jump_button");
+        // The top's edge reaches the pet while its feet are still rising past the top.
+        _t.RunUntil(() => cake.transform.position.X + CakeArt.Width / 2f >= -JumpCakeScene.ManSize.X / 2f, 1f);
+        Assert.True(Man.GetComponent<Rigidbody2D>()!.velocity.Y > 1f);
+        _t.Frame(3);
+        Assert.Equal(0, Ui.score);
+        Assert.False(Man.canJump);
+        Assert.True(cake.slide is { IsActive: true });
+        _t.RunUntil(() => Man.canJump || !Man.isGaming, 3f);
+        Assert.True(Man.isGaming);
+        Assert.Equal(5, Ui.score);
+        Assert.Equal(0f, cake.transform.position.X, 0.001f);
+        Assert.Equal(0f, Man.transform.position.X, 0.25f); // a nudge at most: it stands on the middle of the layer
+    }
+
     [Fact]
     public void A_second_tap_in_the_air_does_nothing()
     {

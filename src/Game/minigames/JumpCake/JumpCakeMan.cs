@@ -9,6 +9,8 @@ public sealed class JumpCakeMan : Behaviour, ICollision2DHandler
 {
     public const float JumpForce = 1100f, KnockForce = 1200f, PerfectRange = 0.1f;
     public const float IdleEvery = 6f, IdleFaceTime = 4f, StopAfterHit = 1f;
+    /// <summary>Upward speed below which a pet touching a layer's top from above is standing on it.</summary>
+    public const float LandingRise = 0.5f;
     public const string JumpState = "普通跳跃", KnockLeftState = "左击飞", KnockRightState = "右击飞", StandState = "普通待机", IdleTrigger = "idel";
 
     public Transform? man;
@@ -23,7 +25,10 @@ public sealed class JumpCakeMan : Behaviour, ICollision2DHandler
     public Vector3 outLocalPos;
 
     private Rigidbody2D? _body;
+    private float _halfHeight;
     private int _hits;
+    /// <summary>Tops of arriving layers the pet touches but has not landed on yet.</summary>
+    private readonly List<Collider2D> _tops = new();
 
     private static JumpCakeManager? Hub => JumpCakeManager.getInstance();
 
@@ -37,6 +42,7 @@ public sealed class JumpCakeMan : Behaviour, ICollision2DHandler
     protected override void Start()
     {
         _body = man!.GetComponent<Rigidbody2D>();
+        _halfHeight = man.GetComponent<BoxCollider2D>() is { } box ? box.size.Y * man.lossyScale.Y / 2f : 0f;
         ShowFace(faceBeginTexture, 0);
     }
 
@@ -64,6 +70,7 @@ public sealed class JumpCakeMan : Behaviour, ICollision2DHandler
         if (other.CompareTag(JumpCake.SideTag))
         {
             outLocalPos = man!.localPosition;
+            _tops.Clear();
             var cake = other.transform.parent ?? other.transform;
             cake.gameObject.SetActive(false);
             hub?.GameOverHandler.Invoke();
@@ -83,13 +90,48 @@ public sealed class JumpCakeMan : Behaviour, ICollision2DHandler
             Timer.getInstance().Add(() => { if (hit == _hits && !isGaming && _body.Exists()) _body.simulated = false; }, StopAfterHit);
             return;
         }
+        if (other.CompareTag(JumpCake.TopTag))
+        {
+            // The edge of a layer's top can sweep into a pet still rising past it: that is no landing yet.
+            if (!_tops.Contains(other)) _tops.Add(other);
+            TryLand();
+            return;
+        }
         canJump = true;
-        if (!other.CompareTag(JumpCake.TopTag)) return;
-        var layer = other.GetComponentInParent<JumpCake>();
+    }
+
+    public void OnCollisionExit2D(Collision2D collision) => _tops.Remove(collision.collider);
+
+    protected override void FixedUpdate()
+    {
+        if (isGaming && _tops.Count > 0) TryLand();
+    }
+
+    /// <summary>Lands on a touched top once the pet rests on it: its feet above the top's middle and no longer rising.</summary>
+    private void TryLand()
+    {
+        if (!_body.Exists() || _body.velocity.Y > LandingRise) return;
+        float feet = man!.position.Y - _halfHeight;
+        for (int i = _tops.Count - 1; i >= 0; i--)
+        {
+            var top = _tops[i];
+            if (!top.Exists() || !top.CompareTag(JumpCake.TopTag)) { _tops.RemoveAt(i); continue; }
+            if (feet < top.transform.position.Y) continue;
+            _tops.RemoveAt(i);
+            Land(top);
+            return;
+        }
+    }
+
+    private void Land(Collider2D top)
+    {
+        canJump = true;
+        var hub = Hub;
+        var layer = top.GetComponentInParent<JumpCake>();
         layer?.StopSlide();
         hub?.JumpCompleteHandler.Invoke();
-        other.tag = JumpCake.UsedTag;
-        float x = (layer.Exists() ? layer.transform : other.transform).position.X;
+        top.tag = JumpCake.UsedTag;
+        float x = (layer.Exists() ? layer.transform : top.transform).position.X;
         if (MathF.Abs(x) <= PerfectRange)
         {
             if (hub.Exists()) hub.cakeEffectStr = "stand1";
@@ -102,6 +144,7 @@ public sealed class JumpCakeMan : Behaviour, ICollision2DHandler
     public void Relive()
     {
         _hits++;
+        _tops.Clear();
         if (_body.Exists())
         {
             _body.simulated = true;
