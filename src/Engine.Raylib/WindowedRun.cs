@@ -8,6 +8,9 @@ public static class WindowedRun
     /// <summary>How long the end of a run waits for work held by the game (an upload at quit).</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
 
+    /// <summary>The boot thread's stack: as deep as a main thread's usually is (a second thread gets less by default).</summary>
+    private const int BootStackSize = 8 * 1024 * 1024;
+
     /// <summary>Opens the window on this thread while the runtime is built and booted on another (neither waits for
     /// the other: the window system and the boot each take about as long), then steps frames here.</summary>
     public static int Run(AppOptions o, Action<Runtime> boot)
@@ -37,7 +40,7 @@ public static class WindowedRun
                 startup?.Mark("boot");
             }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-        })
+        }, BootStackSize)
         { Name = "boot", IsBackground = true };
         booting.Start();
         var window = new RaylibWindow(o.Width, o.Height);
