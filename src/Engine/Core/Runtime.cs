@@ -108,11 +108,20 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceRegistry(options.ResourceRoot ?? System.IO.Path.Combine(AppContext.BaseDirectory, "data"));
         Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"));
         _flushables.Add(Prefs);
-        foreach (var t in typeof(Runtime).Assembly.GetTypes()
-                     .Select(t => (t, a: t.GetCustomAttribute<RuntimeSystemAttribute>()))
-                     .Where(p => p.a != null).OrderBy(p => p.a!.Order))
-            AddSystem((IRuntimeSystem)Activator.CreateInstance(t.t)!);
+        foreach (var t in OrderedSystems) AddSystem((IRuntimeSystem)Activator.CreateInstance(t)!);
     }
+
+    /// <summary>The engine's <see cref="RuntimeSystemAttribute"/> types, which every runtime makes. Listed rather than
+    /// found by scanning the assembly, which costs a start several milliseconds; a test checks the list is complete.</summary>
+    internal static readonly Type[] SystemTypes =
+    [
+        typeof(PhysicsSystem), typeof(Physics2DSystem), typeof(NavigationSystem), typeof(AnimationSystem),
+        typeof(ParticleSimulation), typeof(TweenManager), typeof(AudioSystem), typeof(UiSystem), typeof(GraphicsDevice),
+        typeof(RenderSystem),
+    ];
+
+    private static readonly Type[] OrderedSystems =
+        SystemTypes.OrderBy(t => t.GetCustomAttribute<RuntimeSystemAttribute>()!.Order).ToArray();
 
     /// <summary>Ends the run: unsaved changes are written (quit), unless the run was <see cref="Kill"/>ed.</summary>
     public void Dispose()
@@ -152,6 +161,7 @@ public sealed class Runtime : IDisposable
 
     // ---- systems ----
     public void AddSystem(IRuntimeSystem s) => _systems.Add(s);
+    internal IReadOnlyList<IRuntimeSystem> Systems => _systems;
     public T? GetSystem<T>() where T : class, IRuntimeSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
