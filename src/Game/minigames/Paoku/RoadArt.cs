@@ -32,6 +32,27 @@ public static class RoadArt
             if (MathF.Abs(x) < RoadWidth / 2f + 0.3f) x += x < 0 ? -1.3f : 1.3f;
             b.Sphere(0.08f, petals[rnd.Next(petals.Length)], new Vector3(x, 0.05f, z), segments: 6);
         }
+        // The near side, between the road and the camera: flowers, grass tufts and low bushes along the front edge.
+        for (float z = from; z < to; z += 0.7f)
+        {
+            float x = RoadWidth / 2f + 0.5f + (float)rnd.NextDouble() * 3.2f;
+            b.Sphere(0.09f, petals[rnd.Next(petals.Length)], new Vector3(x, 0.06f, z + (float)rnd.NextDouble() * 0.4f), segments: 6);
+        }
+        var grass = Palette.Leaf.Shade(-0.22f);
+        for (float z = from; z < to; z += 1.6f)
+        {
+            var at = new Vector3(RoadWidth / 2f + 0.8f + (float)rnd.NextDouble() * 2.8f, 0f, z + (float)rnd.NextDouble());
+            for (int k = -1; k <= 1; k++)
+                b.Cone(0.06f, 0.32f - MathF.Abs(k) * 0.08f, grass, at + new Vector3(0f, 0.15f, k * 0.08f), new Vector3(k * 18f, 0f, 0f), segments: 5);
+        }
+        for (float z = from + 2f; z < to; z += 4.6f)
+        {
+            var at = new Vector3(4.05f, 0f, z + (float)rnd.NextDouble() * 1.5f);
+            var leaf = Palette.Leaf.Shade(-0.1f + (float)rnd.NextDouble() * 0.15f);
+            b.Sphere(0.42f, leaf, at + new Vector3(0f, 0.2f, 0f), scale: new Vector3(0.9f, 0.75f, 1.2f), segments: 8);
+            b.Sphere(0.3f, leaf.Shade(0.08f), at + new Vector3(-0.1f, 0.18f, 0.5f), scale: new Vector3(0.9f, 0.8f, 1f), segments: 8);
+            if (rnd.Next(2) == 0) b.Sphere(0.07f, Palette.Red, at + new Vector3(-0.35f, 0.42f, 0.1f), segments: 6);
+        }
         return b;
     });
 
