@@ -219,9 +219,24 @@ public class Text : Graphic
     /// <summary>Height of all lines at the current width.</summary>
     public float preferredHeight => GetLines().Count * lineHeight;
 
+    private (string text, int size, Rect rect, TextAnchor alignment, HorizontalWrapMode wrap, VerticalWrapMode truncate, float spacing, ITextMeasurer m) _placedKey;
+    private List<(TextLine line, Vector2 topLeft)>? _placed;
+
     /// <summary>Top-left corner of every line in local space (y up: the line's top edge), honouring alignment.
-    /// With vertical truncation, lines that do not fit are dropped.</summary>
+    /// With vertical truncation, lines that do not fit are dropped. The list is kept (callers only read it) and laid
+    /// out again when the text, its size, rectangle, alignment, wrapping, spacing or metrics change: labels are
+    /// drawn every frame, mostly unchanged.</summary>
     public List<(TextLine line, Vector2 topLeft)> PlaceLines()
+    {
+        var m = measurer;
+        var key = (text ?? "", drawnFontSize, rectTransform.rect, alignment, horizontalOverflow, verticalOverflow, lineSpacing, m);
+        if (_placed != null && key.Equals(_placedKey)) return _placed;
+        _placed = Place();
+        _placedKey = key;
+        return _placed;
+    }
+
+    private List<(TextLine line, Vector2 topLeft)> Place()
     {
         var r = rectTransform.rect;
         var lines = GetLines();

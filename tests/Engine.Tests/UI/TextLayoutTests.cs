@@ -34,4 +34,37 @@ public class TextLayoutTests
         Assert.Equal(50 - 40, placed[1].topLeft.X, 3);
         Assert.Equal(-50 + 24, placed[1].topLeft.Y, 3);
     }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("size")]
+    [InlineData("rect")]
+    [InlineData("alignment")]
+    [InlineData("wrap")]
+    [InlineData("spacing")]
+    public void Placed_lines_are_kept_until_what_places_them_changes(string change)
+    {
+        var (host, canvas) = NewCanvas();
+        using var _ = host;
+        var t = Add<Text>("t", canvas, System.Numerics.Vector2.Zero, new(100, 100));
+        t.fontSize = 20; t.text = "宠物乐园 park";
+        var first = t.PlaceLines();
+        Assert.Same(first, t.PlaceLines());
+        switch (change)
+        {
+            case "text": t.text = "宠物乐园 pets"; break;
+            case "size": t.fontSize = 18; break;
+            case "rect": t.rectTransform.sizeDelta = new(60, 100); break;
+            case "alignment": t.alignment = TextAnchor.MiddleCenter; break;
+            case "wrap": t.horizontalOverflow = HorizontalWrapMode.Overflow; break;
+            default: t.lineSpacing = 1.5f; break;
+        }
+        var now = t.PlaceLines();
+        Assert.NotSame(first, now);
+        Assert.Same(now, t.PlaceLines());
+        var fresh = Add<Text>("u", canvas, System.Numerics.Vector2.Zero, t.rectTransform.sizeDelta);
+        fresh.fontSize = t.fontSize; fresh.text = t.text; fresh.alignment = t.alignment;
+        fresh.horizontalOverflow = t.horizontalOverflow; fresh.lineSpacing = t.lineSpacing;
+        Assert.Equal(fresh.PlaceLines().Select(p => (p.topLeft, p.line.width)), now.Select(p => (p.topLeft, p.line.width)));
+    }
 }
