@@ -567,6 +567,16 @@ public sealed class Runtime : IDisposable
             }
             return null;
         }
+        if (!staging)
+        {
+            // The roots list itself, without an enumerator: look-ups by name run every frame.
+            for (int i = 0; i < _roots.Count; i++)
+            {
+                var f = FindDeep(_roots[i], nameOrPath, includeInactive);
+                if (f != null) return f;
+            }
+            return null;
+        }
         foreach (var r in LookupRoots())
         {
             var f = FindDeep(r, nameOrPath, includeInactive);

@@ -154,11 +154,16 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        // Walks the path's parts in place: look-ups run every frame.
+        for (int start = 0; start <= path.Length;)
         {
+            int end = path.IndexOf('/', start);
+            if (end < 0) end = path.Length;
+            var part = path.AsSpan(start, end - start);
+            start = end + 1;
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var c in t._children) if (c.gameObject.name == part && !c.IsDestroyed) { next = c; break; }
+            foreach (var c in t._children) if (part.SequenceEqual(c.gameObject.name) && !c.IsDestroyed) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

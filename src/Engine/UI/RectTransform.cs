@@ -132,12 +132,20 @@ public class RectTransform : Transform
     /// <summary>The axis-aligned bounds of this rectangle on screen (origin top left, y down; x/y is the top-left corner).</summary>
     public Rect GetScreenRect()
     {
-        var c = new Vector2[4];
-        GetScreenCorners(c);
-        var mn = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var mx = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        // The corners of GetScreenCorners, without arrays: layout code asks for many rectangles every frame.
+        var r = rect;
+        var m = localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        float h = gameObject.runtime.ScreenHeight;
+        var mn = Vector2.Min(Vector2.Min(Screen(a, h), Screen(b, h)), Vector2.Min(Screen(c, h), Screen(d, h)));
+        var mx = Vector2.Max(Vector2.Max(Screen(a, h), Screen(b, h)), Vector2.Max(Screen(c, h), Screen(d, h)));
         return new Rect(mn.X, mn.Y, mx.X - mn.X, mx.Y - mn.Y);
     }
+
+    private static Vector2 Screen(Vector3 world, float screenHeight) => new(world.X, screenHeight - world.Y);
 
     /// <summary>The pivot's position on screen (origin top left, y down). Setting it moves the node there.</summary>
     public Vector2 screenPosition

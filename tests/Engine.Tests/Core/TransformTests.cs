@@ -274,4 +274,24 @@ public class TransformDirtyFlagTests : IDisposable
         Assert.Equal(versions, all.Select(t => t.version));
         Assert.Equal(0, Transform.markVisits - v0);
     }
+
+    [Theory]
+    [InlineData("a", "a")]
+    [InlineData("a/b", "b")]
+    [InlineData("a//b/", "b")]
+    [InlineData("/a/b/c", "c")]
+    [InlineData("", "root")]
+    [InlineData("a/c", null)]
+    [InlineData("ab", null)]
+    [InlineData("a/b/c/d", null)]
+    public void Find_follows_a_path_of_child_names_skipping_empty_parts(string path, string? expected)
+    {
+        var root = new GameObject("root").transform;
+        var a = GameObject.Create("a", root).transform;
+        var b = GameObject.Create("b", a).transform;
+        GameObject.Create("c", b);
+        GameObject.Create("a", root);
+        Assert.Equal(expected, root.Find(path)?.name);
+    }
 }
+

@@ -18,6 +18,8 @@ public static class HudClearance
     {
         public readonly List<Rect> zones = new();
         public int frame = -1;
+        /// <summary>The UI root found last; looked up again once it is gone or switched off.</summary>
+        public GameObject? canvas;
     }
 
     private static RuntimeBound<ZoneCache> _cache;
@@ -30,7 +32,9 @@ public static class HudClearance
         if (cache.frame == rt.Time.frameCount) return cache.zones;
         cache.frame = rt.Time.frameCount;
         cache.zones.Clear();
-        var hud = GameObject.Find("Canvas")?.transform.Find(HudPath);
+        // The search by name walks the whole world: the root found is kept while it stays.
+        if (!cache.canvas.Exists() || !cache.canvas!.activeInHierarchy || cache.canvas.name != "Canvas") cache.canvas = GameObject.Find("Canvas");
+        var hud = cache.canvas?.transform.Find(HudPath);
         if (hud != null && hud.gameObject.activeInHierarchy) AddZones(hud, rt, cache.zones);
         return cache.zones;
     }
@@ -39,8 +43,10 @@ public static class HudClearance
     /// whose children are looked at instead.</summary>
     private static void AddZones(Transform node, Runtime rt, List<Rect> zones)
     {
-        foreach (var child in node.children)
+        // By index: a foreach over the read-only children list would allocate an enumerator per node, every frame.
+        for (int i = 0; i < node.childCount; i++)
         {
+            var child = node.GetChild(i);
             if (!child.gameObject.activeInHierarchy || child is not RectTransform r) continue;
             var rect = r.GetScreenRect();
             if (rect.width * rect.height > rt.ScreenWidth * rt.ScreenHeight * 0.5f) { AddZones(child, rt, zones); continue; }
@@ -69,7 +75,7 @@ public static class HudClearance
                 max = Vector2.Max(max, rect.position + rect.size);
             }
         }
-        foreach (var child in node.children) Gather(child, ref min, ref max);
+        for (int i = 0; i < node.childCount; i++) Gather(node.GetChild(i), ref min, ref max);
     }
 
     /// <summary>Moves <paramref name="follower"/> (already placed over its world point) by the shortest move that
