@@ -95,6 +95,8 @@ internal sealed class MeshInfo
 {
     public readonly int version;
     public readonly Vector3 center;
+    /// <summary>Half the size of the vertices' axis-aligned box.</summary>
+    public readonly Vector3 extents;
     public readonly float radius;
     public readonly bool subMeshesDisjoint;
 
@@ -105,7 +107,7 @@ internal sealed class MeshInfo
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         foreach (var v in m.vertices)
             if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
-        if (mn.X <= mx.X) { center = (mn + mx) / 2; radius = (mx - mn).Length() / 2; }
+        if (mn.X <= mx.X) { center = (mn + mx) / 2; extents = (mx - mn) / 2; radius = extents.Length(); }
         if (m.subMeshes.Length != 2) return;
         var owner = new sbyte[m.vertices.Length];
         subMeshesDisjoint = true;

@@ -142,6 +142,8 @@ public sealed class RenderSystem : IRuntimeSystem
             float radius = info.radius * MaxScale(model) * margin;
             var camPos = Vector3.Transform(center, view);
             if (!frustum.Sees(camPos, radius)) { list.culled++; continue; }
+            // A still mesh is also tested by its box, which drops a long tile that only its round bound reaches.
+            if (skin == null && !frustum.SeesBox(camPos, model * view, info.extents)) { list.culled++; continue; }
 
             int boneStart = list.bones.Count, boneCount = 0;
             if (skin != null && skin.bones.Length > 0 && mesh.bindposes.Length > 0 && mesh.boneIndices.Length == mesh.vertices.Length)
@@ -377,7 +379,7 @@ public sealed class RenderSystem : IRuntimeSystem
         _particleMeshes.Prune();
     }
 
-    /// <summary>The view volume in camera space, for sphere tests.</summary>
+    /// <summary>The view volume in camera space, for sphere and box tests.</summary>
     private readonly struct Frustum
     {
         private readonly bool _ortho;
@@ -400,6 +402,27 @@ public sealed class RenderSystem : IRuntimeSystem
             if (p.Z < _near - r || p.Z > _far + r) return false;
             if (_ortho) return MathF.Abs(p.X) <= _sx + r && MathF.Abs(p.Y) <= _sy + r;
             return (_sx * p.Z - MathF.Abs(p.X)) * _nx >= -r && (_sy * p.Z - MathF.Abs(p.Y)) * _ny >= -r;
+        }
+
+        /// <summary>Whether a box reaches the view volume: its centre <paramref name="p"/> in camera space, its half
+        /// sizes <paramref name="e"/> along the local axes that <paramref name="toCamera"/> (model then view) maps.
+        /// Conservative: a box beside a corner of the volume may pass.</summary>
+        public bool SeesBox(Vector3 p, in Matrix4x4 toCamera, Vector3 e)
+        {
+            var ax = new Vector3(toCamera.M11, toCamera.M12, toCamera.M13) * e.X;
+            var ay = new Vector3(toCamera.M21, toCamera.M22, toCamera.M23) * e.Y;
+            var az = new Vector3(toCamera.M31, toCamera.M32, toCamera.M33) * e.Z;
+            // Each plane: its inward normal n and offset d, inside where n·x + d ≥ 0.
+            if (!Inside(new Vector3(0, 0, 1), -_near)) return false;
+            if (!Inside(new Vector3(0, 0, -1), _far)) return false;
+            if (_ortho)
+                return Inside(new Vector3(-1, 0, 0), _sx) && Inside(new Vector3(1, 0, 0), _sx)
+                    && Inside(new Vector3(0, -1, 0), _sy) && Inside(new Vector3(0, 1, 0), _sy);
+            return Inside(new Vector3(-_nx, 0, _sx * _nx), 0) && Inside(new Vector3(_nx, 0, _sx * _nx), 0)
+                && Inside(new Vector3(0, -_ny, _sy * _ny), 0) && Inside(new Vector3(0, _ny, _sy * _ny), 0);
+
+            bool Inside(Vector3 n, float d) =>
+                Vector3.Dot(n, p) + d + MathF.Abs(Vector3.Dot(n, ax)) + MathF.Abs(Vector3.Dot(n, ay)) + MathF.Abs(Vector3.Dot(n, az)) >= 0;
         }
     }
 }

@@ -42,6 +42,21 @@ public class RenderSystemTests : IDisposable
         Assert.Equal(seen ? 0 : 1, list.culled);
     }
 
+    [Theory]
+    [InlineData(0f, -8f, 0f, false)]     // a long flat strip well below the view, which its round bound still reaches
+    [InlineData(0f, -2.5f, 0f, true)]    // the same strip just inside the bottom edge
+    [InlineData(8f, 0f, 90f, false)]     // stood upright (turned about Z) beside the right edge
+    [InlineData(4.5f, 0f, 90f, true)]    // upright just inside the right edge
+    public void A_long_mesh_is_dropped_by_its_box_when_only_its_round_bound_reaches_the_view(float x, float y, float turn, bool seen)
+    {
+        var cam = MakeCamera();
+        var strip = MeshBuilder.Spawn("strip", MeshBuilder.Cached("test/strip", b => b.Box(new Vector3(20f, 0.05f, 1f), Color.white)), null, new Vector3(x, y, 5f), new Material(Color.white));
+        strip.transform.localEulerAngles = new Vector3(0, 0, turn);
+        var list = Build(cam);
+        Assert.Equal(seen ? 1 : 0, list.opaque.Count);
+        Assert.Equal(seen ? 0 : 1, list.culled);
+    }
+
     [Fact]
     public void A_stray_non_finite_vertex_does_not_drop_the_whole_mesh()
     {

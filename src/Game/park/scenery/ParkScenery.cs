@@ -34,7 +34,7 @@ public static class ParkScenery
     private const float PondRadius = 2.2f;
 
     /// <summary>Tile sizes (x, z) of the static scenery, so the camera draws only the tiles it sees.</summary>
-    public static readonly Vector2 TreeTiles = new(8f, 8f), GardenTiles = new(6f, 5f);
+    public static readonly Vector2 TreeTiles = new(4f, 8f), GardenTiles = new(3f, 2.5f);
 
     private static Mesh SkyMesh() => SceneryPieces.SkyMesh();
 
