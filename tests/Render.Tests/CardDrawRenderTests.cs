@@ -17,7 +17,7 @@ public sealed class CardDrawRenderTests
             Directory.CreateDirectory(data);
             // A returning player with two grown pets: the park opens the day's card draw by itself.
             File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"argee\":1,\"isFirstEnter\":1,\"guide_level\":5,\"FirstBaoshi\":1}");
-            var record = JsonNode.Parse(File.ReadAllText(PackagedRecord()))!;
+            var record = JsonNode.Parse(File.ReadAllText(MainPark.PackagedRecord()))!;
             foreach (var pet in record["pets"]!.AsArray().Take(2)) pet!["isLock"] = 1;
             File.WriteAllText(Path.Combine(data, "GameData.json"), record.ToJsonString());
             string before = Path.Combine(dir, "before.png"), shown = Path.Combine(dir, "shown.png");
@@ -47,12 +47,5 @@ public sealed class CardDrawRenderTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    private static string PackagedRecord()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "PetPark.slnx"))) return Path.Combine(d.FullName, "src", "Game", "data", "GameData.json");
-        throw new FileNotFoundException("the packaged game record");
     }
 }

@@ -17,7 +17,7 @@ public sealed class LayerRenderTests
             string data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             // Coins for an egg, so the park also points at the pet shop while the panel is open.
-            var record = JsonNode.Parse(File.ReadAllText(PackagedRecord()))!;
+            var record = JsonNode.Parse(File.ReadAllText(MainPark.PackagedRecord()))!;
             record["money"] = 100;
             File.WriteAllText(Path.Combine(data, GameManager.FileName), record.ToJsonString());
             string[] shots = [Path.Combine(dir, "a.png"), Path.Combine(dir, "b.png")];
@@ -67,15 +67,5 @@ public sealed class LayerRenderTests
         float x0 = MathF.Min(card.xMin, close.xMin) - 4, y0 = MathF.Min(card.yMin, close.yMin) - 4;
         float x1 = MathF.Max(card.xMax, close.xMax) + 4, y1 = MathF.Max(card.yMax, close.yMax) + 4;
         return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static string PackagedRecord()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "src", "Game", "data", "GameData.json");
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("src/Game/data/GameData.json");
     }
 }

@@ -22,7 +22,7 @@ public sealed class ParkRuns : IDisposable
             if (_shots.TryGetValue(fill, out var s)) return s;
             string name = fill.ToString().ToLowerInvariant(), data = Path.Combine(Dir, "data-" + name), shot = Path.Combine(Dir, name + ".png");
             Directory.CreateDirectory(data);
-            var record = JsonNode.Parse(File.ReadAllText(PackagedRecord()))!;
+            var record = JsonNode.Parse(File.ReadAllText(MainPark.PackagedRecord()))!;
             var pets = record["pets"]!.AsArray();
             for (int i = 0; i < pets.Count; i++)
                 pets[i]!["isLock"] = fill switch { ParkFill.Pets => 1, ParkFill.Egg when i == 0 => 0, _ => -1 };
@@ -39,16 +39,6 @@ public sealed class ParkRuns : IDisposable
         }
     }
 
-    private static string PackagedRecord()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "src", "Game", "data", "GameData.json");
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("src/Game/data/GameData.json");
-    }
-
     public void Dispose()
     {
         try { Directory.Delete(Dir, true); } catch (IOException) { }
@@ -60,19 +50,8 @@ public sealed class ParkRenderTests(ParkRuns runs) : IClassFixture<ParkRuns>
     /// <summary>The screen band the pets walk in: both rows of waypoints, from the ground to pet height.</summary>
     private static Rect PathBand()
     {
-        var (far, near) = OnScreen(new Vector3(0, 0.6f, 0.4f), new Vector3(0, 0f, -1.5f));
+        var (far, near) = MainPark.OnScreen(new Vector3(0, 0.6f, 0.4f), new Vector3(0, 0f, -1.5f));
         return new Rect(0, far.Y, 1334, near.Y - far.Y);
-    }
-
-    /// <summary>Where two world points of the main park land on a 1334×750 screen (y down).</summary>
-    private static (Vector3, Vector3) OnScreen(Vector3 a, Vector3 b)
-    {
-        using var host = new HeadlessHost(width: 1334, height: 750);
-        GameBoot.Boot(host.Runtime, new AppOptions());
-        host.Runtime.Scenes.LoadSceneNow("MainScene");
-        host.Frame();
-        var cam = Camera.main!;
-        return (cam.WorldToScreenPoint(a), cam.WorldToScreenPoint(b));
     }
 
     [WindowFact]
@@ -83,7 +62,7 @@ public sealed class ParkRenderTests(ParkRuns runs) : IClassFixture<ParkRuns>
         // The egg's middle and a point on its side, half a radius out, seen from the park's camera.
         float mid = (IncubatorModel.EggBase + IncubatorModel.EggHeight / 2f) * IncubatorModel.Scale;
         var at = FuhuaManager.PositionOf(0) + new Vector3(0f, mid, 0f);
-        var (c, side) = OnScreen(at, at + new Vector3(IncubatorModel.EggRadius * IncubatorModel.Scale / 2f, 0f, 0f));
+        var (c, side) = MainPark.OnScreen(at, at + new Vector3(IncubatorModel.EggRadius * IncubatorModel.Scale / 2f, 0f, 0f));
         int r = Math.Max(3, (int)MathF.Abs(side.X - c.X));
         // The white bunny's egg: light and cool, unlike the golden straw, the lamp's pole or the cream walkway
         // behind the nest (255, 255, 217); a pebble or two there may pass.

@@ -12,14 +12,7 @@ public sealed class PropRenderTests(ParkRuns runs) : IClassFixture<ParkRuns>
     {
         var shot = runs.Shot(ParkFill.Empty);
         var cup = new Vector3(0f, 0.36f * ParkProps.Scale("Crystal"), ParkProps.GapRow);
-        Vector3 at;
-        using (var host = new HeadlessHost(width: 1334, height: 750))
-        {
-            GameBoot.Boot(host.Runtime, new AppOptions());
-            host.Runtime.Scenes.LoadSceneNow("MainScene");
-            host.Frame();
-            at = Camera.main!.WorldToScreenPoint(cup);
-        }
+        var at = MainPark.OnScreen(cup);
         var box = new Rect(at.X - 5, at.Y - 3, 10, 6);
         // Golden, also where the glass over it pales it.
         int gold = Png.Count(shot, box, p => p.r > 200 && p.g > 140 && p.b < p.r - 70);

@@ -32,7 +32,7 @@ public sealed class ViolinRenderTests
                 ["save_player_data"] = player.ToJsonString(),
             };
             File.WriteAllText(Path.Combine(data, "prefs.json"), prefs.ToJsonString());
-            var record = JsonNode.Parse(File.ReadAllText(PackagedRecord()))!;
+            var record = JsonNode.Parse(File.ReadAllText(MainPark.PackagedRecord()))!;
             foreach (var pet in record["pets"]!.AsArray()) pet!["isLock"] = -1;
             File.WriteAllText(Path.Combine(data, "GameData.json"), record.ToJsonString());
             string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
@@ -45,7 +45,7 @@ public sealed class ViolinRenderTests
             var (code, log) = AppRunner.Run([.. AppRunner.FixedFrames, "--script", script, "--data-dir", data, "--lang", "en"]);
             Assert.True(code == 0, $"violin run failed ({code}):\n{log}");
 
-            var (foot, top) = OnScreen(ViolinToy.Position, ViolinToy.Position + new Vector3(0f, 0.85f * ViolinToy.Scale, 0f));
+            var (foot, top) = MainPark.OnScreen(ViolinToy.Position, ViolinToy.Position + new Vector3(0f, 0.85f * ViolinToy.Scale, 0f));
             float h = foot.Y - top.Y;
             var body = new Rect(foot.X - h * 0.3f, top.Y, h * 0.6f, h);
             // The varnished wood of the body: a warm orange, unlike the grass, the sand or the bed behind.
@@ -70,23 +70,5 @@ public sealed class ViolinRenderTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>Where two world points of the main park land on a 1334×750 screen (y down).</summary>
-    private static (Vector3, Vector3) OnScreen(Vector3 a, Vector3 b)
-    {
-        using var host = new HeadlessHost(width: 1334, height: 750);
-        GameBoot.Boot(host.Runtime, new AppOptions());
-        host.Runtime.Scenes.LoadSceneNow("MainScene");
-        host.Frame();
-        var cam = Camera.main!;
-        return (cam.WorldToScreenPoint(a), cam.WorldToScreenPoint(b));
-    }
-
-    private static string PackagedRecord()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "PetPark.slnx"))) return Path.Combine(d.FullName, "src", "Game", "data", "GameData.json");
-        throw new FileNotFoundException("the packaged game record");
     }
 }
