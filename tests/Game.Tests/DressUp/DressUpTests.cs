@@ -109,4 +109,20 @@ public class DressUpTests : IDisposable
         Assert.Equal([path], ticked);
         Assert.Equal(path, Room.accessory!.accessories[(int)slot]?.name);
     }
+
+    [Fact]
+    public void The_tab_captions_stay_above_the_list_whichever_tab_is_shown()
+    {
+        var list = (RectTransform)_t.Host.Find(Panel + "/right/accessorie_select")!.transform;
+        foreach (var slot in CloakroomLayout.Tabs)
+        {
+            _t.Host.Click(Panel + "/right/tabs/tab_" + slot);
+            _t.Frame();
+            foreach (var other in CloakroomLayout.Tabs)
+            {
+                var caption = ((RectTransform)_t.Host.Find(Panel + "/right/tabs/tab_" + other + "/label")!.transform).GetScreenRect();
+                Assert.True(caption.yMax <= list.GetScreenRect().yMin, $"{other} caption ends at {caption.yMax}, list starts at {list.GetScreenRect().yMin} ({slot} shown)");
+            }
+        }
+    }
 }

@@ -38,8 +38,9 @@ public static class CloakroomLayout
 
         var right = UiKit.Node("right", t, new Vector2(1f, 0.5f), new Vector2(-22, -6), new Vector2(440, 700), new Vector2(1f, 0.5f));
         UiKit.Image(right, Sprites.Panel(Palette.Cream, 28, Palette.Sky), null, true).preserveAspect = false;
-        var select = UiKit.Node("accessorie_select", right.transform, Top, new Vector2(0, -118), new Vector2(410, 566), Top);
-        var tabs = UiKit.Node("tabs", right.transform, Top, new Vector2(0, -14), new Vector2(420, 96), Top);
+        // The list starts below the tab captions (the shown tab is drawn larger), so no card shows behind them.
+        var select = UiKit.Node("accessorie_select", right.transform, Top, new Vector2(0, -146), new Vector2(410, 540), Top);
+        var tabs = UiKit.Node("tabs", right.transform, Top, new Vector2(0, -8), new Vector2(420, 96), Top);
         var tabBar = tabs.AddComponent<CloakroomTabs>();
         for (int i = 0; i < Tabs.Length; i++)
         {
