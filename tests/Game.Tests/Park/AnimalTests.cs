@@ -161,4 +161,25 @@ public class AnimalTests : IDisposable
         ring.pressBtn(1);
         Assert.Equal(a.PetId, _t.Game.selectPetId);
     }
+
+    [Fact]
+    public void A_pet_stays_under_its_open_action_ring_and_walks_on_once_the_ring_closes()
+    {
+        var a = _t.LoadLab();
+        var ring = new GameObject("ring", true).AddComponent<SelectUI>();
+        for (int i = 0; i < 4; i++) GameObject.Create("b" + i, ring.transform, true);
+        _t.StandAt(a, new Vector3(0, 0, -1f));
+        var p = _t.ScreenOf(a);
+        _t.Press(p);
+        _t.Release(p);
+        Assert.Same(a.transform, ring.animal);
+        var at = a.transform.position;
+        _t.Wait(Animal.IdleTime * 3);
+        Assert.Equal(AnimalStateType.Idle, a.state);
+        Assert.True(Vector3.Distance(at, a.transform.position) < 0.05f);
+
+        ring.closeUi();
+        _t.Wait(Animal.IdleTime + 0.5f);
+        Assert.Equal(AnimalStateType.Walk, a.state);
+    }
 }

@@ -215,14 +215,17 @@ public class Animal : Behaviour, IPointerDownHandler, IPointerUpHandler, ICollis
         BianbianStep();
     }
 
+    private bool RingIsOver => Single<GameManager>.Instance.selectUI is { } ring && ReferenceEquals(ring.animal, transform);
+
     public virtual void checkState()
     {
         switch (state)
         {
             case AnimalStateType.Idle:
                 // The idle wait does not run out while a finger holds the pet, nor while a place holds it
-                // (a pet dropped into a facility idles there; walking on would replace the visit's animation).
-                if (state_time > IdleTime && !isPlaying && GetComponent<AnimalDrag>() == null) setState(AnimalStateType.Walk);
+                // (a pet dropped into a facility idles there; walking on would replace the visit's animation),
+                // nor while the action ring is open over it (its buttons would walk away from the finger).
+                if (state_time > IdleTime && !isPlaying && GetComponent<AnimalDrag>() == null && !RingIsOver) setState(AnimalStateType.Walk);
                 break;
             case AnimalStateType.Walk:
                 if (isArrive || EnsureTarget() is not { } place || !place.isArrive(transform.position)) break;
