@@ -87,8 +87,20 @@ public static class HudClearance
         if (zones.Count == 0 || DrawnBounds(follower) is not { } drawn) return;
         var rt = Runtime.Current;
         if (!drawn.Overlaps(new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight)) || Clear(drawn, zones)) return;
-        if (WayOut(drawn, zones, rt.ScreenHeight) is { } move) follower.screenPosition += move;
+        if (WayOut(drawn, zones, rt.ScreenHeight, rt.ScreenWidth) is { } move) follower.screenPosition += move;
     }
+
+    /// <summary>Moves <paramref name="follower"/> the least way that brings its whole drawing onto the screen (its
+    /// left and top edges first when it is larger than the screen).</summary>
+    public static void KeepOnScreen(RectTransform follower)
+    {
+        if (DrawnBounds(follower) is not { } drawn) return;
+        var rt = Runtime.Current;
+        var move = new Vector2(Into(drawn.xMin, drawn.xMax, rt.ScreenWidth), Into(drawn.yMin, drawn.yMax, rt.ScreenHeight));
+        if (move != Vector2.Zero) follower.screenPosition += move;
+    }
+
+    private static float Into(float min, float max, float size) => min < 0f ? -min : max > size ? MathF.Max(size - max, -min) : 0f;
 
     private static bool Clear(Rect r, IReadOnlyList<Rect> zones)
     {
@@ -101,8 +113,15 @@ public static class HudClearance
 
     /// <summary>The shortest move (screen pixels, y down) after which <paramref name="r"/> meets none of
     /// <paramref name="zones"/> and stays within the screen's height: each way tried lines an edge of the rectangle up
-    /// with an edge of an area, sideways, up or down, or both; none when no such move exists.</summary>
-    public static Vector2? WayOut(Rect r, IReadOnlyList<Rect> zones, float screenHeight)
+    /// with an edge of an area, sideways, up or down, or both; none when no such move exists. Given the screen's width,
+    /// a rectangle wholly within it is kept within it when some way allows.</summary>
+    public static Vector2? WayOut(Rect r, IReadOnlyList<Rect> zones, float screenHeight, float? screenWidth = null)
+    {
+        if (screenWidth is { } w && r.xMin >= 0f && r.xMax <= w && WayOut(r, zones, screenHeight, 0f, w) is { } inside) return inside;
+        return WayOut(r, zones, screenHeight, float.NegativeInfinity, float.PositiveInfinity);
+    }
+
+    private static Vector2? WayOut(Rect r, IReadOnlyList<Rect> zones, float screenHeight, float left, float right)
     {
         Span<float> dxs = stackalloc float[1 + 2 * zones.Count], dys = stackalloc float[1 + 2 * zones.Count];
         dxs[0] = dys[0] = 0f;
@@ -119,7 +138,7 @@ public static class HudClearance
             {
                 var move = new Vector2(dx, dy);
                 float length = move.Length();
-                if (length >= bestLength || r.yMin + dy < 0 || r.yMax + dy > screenHeight) continue;
+                if (length >= bestLength || r.yMin + dy < 0 || r.yMax + dy > screenHeight || r.xMin + dx < left || r.xMax + dx > right) continue;
                 if (!Clear(new Rect(r.x + dx, r.y + dy, r.width, r.height), zones)) continue;
                 best = move;
                 bestLength = length;

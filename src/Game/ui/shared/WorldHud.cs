@@ -4,8 +4,9 @@ using PetPark.Engine;
 namespace PetPark.Game;
 
 /// <summary>Keeps the bubbles of a world object's own UI root (an incubator, a garden plot) over a world point above
-/// the object: each child keeps the anchored position it was built with as its offset from that point, and is moved
-/// clear of the index screen's counters and buttons (<see cref="HudClearance"/>).</summary>
+/// the object: each child keeps the anchored position it was built with as its offset from that point, is kept whole
+/// on the screen while the object or that point is in view, and is moved clear of the index screen's counters and buttons
+/// (<see cref="HudClearance"/>).</summary>
 public sealed class WorldHud : Behaviour
 {
     /// <summary>Height of the followed point above the target (by default the UI root's parent).</summary>
@@ -26,13 +27,18 @@ public sealed class WorldHud : Behaviour
         if (!cam.Exists() || t == null) return;
         var s = cam.WorldToScreenPoint(t.position + new Vector3(0f, height, 0f));
         var screen = new Vector2(s.X, s.Y);
+        // While the object or the followed point is in view, the bubbles stay whole on the screen.
+        bool inView = InView(cam, s) || InView(cam, cam.WorldToScreenPoint(t.position));
         foreach (var (rect, offset) in _items)
             if (rect.Exists())
             {
                 rect.anchoredPosition = RectTransformUtility.ScreenPointToAnchoredPosition(rect, screen) + offset;
+                if (inView) HudClearance.KeepOnScreen(rect);
                 HudClearance.Keep(rect);
             }
     }
+
+    private static bool InView(Camera cam, Vector3 s) => s.Z > 0f && s.X >= 0f && s.X <= cam.pixelWidth && s.Y >= 0f && s.Y <= cam.pixelHeight;
 }
 
 /// <summary>A gentle bob and pulse for a hint icon around the anchored position it was built with.</summary>
