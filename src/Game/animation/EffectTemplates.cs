@@ -204,15 +204,22 @@ public static class EffectTemplates
         };
     }
 
-    /// <summary>An arrow at a screen edge nudging outwards, with a little gift.</summary>
+    /// <summary>How far the edge arrow nudges towards its edge.</summary>
+    public const float EdgeArrowNudge = 14f;
+
+    /// <summary>An arrow at a screen edge nudging outwards, with a little gift beside it; the root stands on the edge,
+    /// and the arrow's tip just reaches the edge at the end of each nudge, so all of it stays on the screen.</summary>
     private static Action<GameObject> EdgeArrow(GameObject root, bool left)
     {
+        const float half = 30f, rest = half + EdgeArrowNudge;
+        float side = left ? 1f : -1f;
         var gift = Node("gift", root.transform, Sprites.Icon(Icon.Gift, null, 128), new Vector2(56, 56));
-        R(gift).anchoredPosition = new Vector2(left ? 44 : -44, 0);
+        R(gift).anchoredPosition = new Vector2(side * (rest + half + 32f), 0);
         var arrow = Node("arrow", root.transform, ArrowSprite(left), new Vector2(60, 70));
+        R(arrow).anchoredPosition = new Vector2(side * rest, 0);
         return _ =>
         {
-            R(arrow).TweenAnchorPos(new Vector2(left ? -14 : 14, 0), 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            R(arrow).TweenAnchorPos(new Vector2(side * half, 0), 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             R(gift).TweenScale(1.12f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         };
     }

@@ -74,6 +74,26 @@ public class EffectTests : IDisposable
         Assert.False(fx.Exists());
     }
 
+    [Theory]
+    [InlineData("gift_tip_left_0", true)]
+    [InlineData("gift_tip_right_0", false)]
+    public void A_gift_box_edge_arrow_stays_whole_on_the_screen_through_its_nudge(string name, bool left)
+    {
+        EffectTemplates.Register(_h.Runtime, new AppOptions());
+        Scene("One");
+        var fx = Single<AnimationManager>.Instance.playAnimation(new Vector3(left ? 0f : Screen.width, 300, 0), name, 5f)!;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            _h.Frame();
+            var drawn = HudClearance.DrawnBounds(fx.transform)!.Value;
+            Assert.True(drawn.xMin >= -0.5f && drawn.xMax <= Screen.width + 0.5f, $"{name} at {drawn} leaves the screen");
+            nearest = MathF.Min(nearest, left ? drawn.xMin : Screen.width - drawn.xMax);
+        }
+        // The nudge still brings the arrow right up to its edge.
+        Assert.True(nearest < 4f, $"the arrow comes within {nearest} px of its edge");
+    }
+
     [Fact]
     public void The_sparkle_burst_is_effect_zero_and_the_egg_bubble_holds_its_egg_picture()
     {
