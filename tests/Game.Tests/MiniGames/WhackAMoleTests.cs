@@ -71,6 +71,26 @@ public class WhackAMoleTests : IDisposable
         Assert.False(up.isClick);
     }
 
+    [Fact]
+    public void A_hit_just_before_the_time_runs_out_counts_towards_the_goal_and_the_reward()
+    {
+        Play();
+        _m.score = HoleManager.FirstGoal - 1;
+        int before = _t.Game.Money;
+        _m.addScore(); // its coin is still on the way when the time is up
+        RunOut();
+        Assert.False(Active("Canvas/WatchAdUI"));
+        Assert.Equal(HoleManager.FirstGoal, _m.score);
+        Assert.Equal(HoleManager.FirstGoal, _m.award);
+        _t.Wait(7.5f);
+        Assert.True(Active(Finish + "win_title"));
+        Assert.Equal(HoleManager.FirstGoal.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _t.Host.Find(Finish + "award_text")!.GetComponent<Text>()!.text);
+        _t.Host.Click(Finish + "cancel_video_button");
+        _t.Wait(3f);
+        Assert.Equal(before + HoleManager.FirstGoal, _t.Game.Money);
+    }
+
     [Theory]
     [InlineData(false, 12)]
     [InlineData(true, 24)]
