@@ -232,6 +232,29 @@ public class RunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_coin_still_flying_at_the_end_of_the_road_is_paid_and_kept_in_the_best()
+    {
+        Enter();
+        Play();
+        int before = _t.Game.Money;
+        ClearAllObstacles();
+        float end = PaokuManager.SegmentLength * M.road_length;
+        _t.RunUntil(() => Runner.transform.position.Z > end - M.speed * 0.2f, 40f);
+        Assert.False(M.isVistory);
+        M.addScore(Runner.transform);
+        _t.RunUntil(() => M.isVistory, 5f);
+        int score = M.score;
+        Assert.True(score >= 1);
+        Assert.Equal(score, M.award);
+        Assert.Equal(score, PlayerPrefs.GetInt("PaokuScene_HeightScore", 0));
+        _t.Wait(8f);
+        _t.Click(Finish + "cancel_video_button");
+        _t.Wait(3f);
+        Assert.Equal(before + score, _t.Game.Money);
+        Assert.Equal(score, M.score);
+    }
+
+    [Fact]
     public void A_lower_score_keeps_the_best()
     {
         PlayerPrefs.SetInt("PaokuScene_HeightScore", 99);
