@@ -187,4 +187,37 @@ public class CardDrawTests : IDisposable
         Assert.Equal(Enumerable.Repeat(15, 10), steps);
         Assert.Equal("150", panel.moneyTex!.text);
     }
+
+    [Fact]
+    public void A_coin_card_keeps_its_amount_when_the_panel_opens_again_and_a_taken_one_shows_what_it_paid()
+    {
+        var p = Open();
+        var shown = p.cards.Select(c => c.count).ToList();
+        Pick(3);
+        int paid = _t.Game.Money;
+        Assert.Equal(shown[3], paid);
+        Close();
+
+        for (int i = 0; i < 4; i++)
+        {
+            var again = Open();
+            Assert.Equal(shown, again.cards.Select(c => c.count));
+            Assert.Equal("x" + paid, again.cards[3].countLabel!.text);
+            Close();
+        }
+    }
+
+    [Fact]
+    public void The_taken_stamp_leaves_the_amount_of_a_coin_card_whole()
+    {
+        var p = Open();
+        Pick(3);
+        var label = p.cards[3].countLabel!;
+        label.text = "x150";
+        var box = ((RectTransform)label.transform).GetScreenRect();
+        float right = box.center.X + label.preferredWidth / 2;
+        var stamp = ((RectTransform)p.cards[3].cardNode.transform.Find("taken")!).GetScreenRect();
+        Assert.True(p.cards[3].cardNode.transform.Find("taken")!.gameObject.activeSelf);
+        Assert.True(right <= stamp.xMin, $"amount ends at {right}, stamp starts at {stamp.xMin}");
+    }
 }

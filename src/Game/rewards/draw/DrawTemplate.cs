@@ -80,8 +80,9 @@ public static class DrawTemplate
         rays.gameObject.AddComponent<RewardMotion>().degreesPerSecond = 40f;
         rays.gameObject.SetActive(false);
         UiKit.Picture("icon", node.transform, UiIcons.Coin, C, new Vector2(0, 22), new Vector2(128, 128));
-        UiKit.Bubbly(UiKit.Label("count", node.transform, "x50", 40, Color.white, C, new Vector2(0, -80), new Vector2(160, 50)), Palette.GoldDark.Shade(-0.3f));
-        var stamp = UiKit.Picture("taken", node.transform, RewardArt.Taken, C, new Vector2(58, -78), new Vector2(62, 62));
+        // The amount sits a little left of the middle and the taken stamp in the corner, so "x150" stays whole.
+        UiKit.Bubbly(UiKit.Label("count", node.transform, "x50", 40, Color.white, C, new Vector2(-16, -80), new Vector2(140, 50)), Palette.GoldDark.Shade(-0.3f));
+        var stamp = UiKit.Picture("taken", node.transform, RewardArt.Taken, C, new Vector2(66, -82), new Vector2(54, 54));
         stamp.gameObject.SetActive(false);
         var back = UiKit.Stretch("cardmask", node.transform);
         UiKit.Image(back, RewardArt.CardBack, null, false);

@@ -12,6 +12,9 @@ public sealed class DrawSaveData
     /// <summary>Prize per card: 0 a pet id, 1 and 2 accessory ids, -1 a coin card.</summary>
     public List<int> ids = Enumerable.Repeat(-1, DrawUI.CardCount).ToList();
     public List<bool> isGet = Enumerable.Repeat(false, DrawUI.CardCount).ToList();
+    /// <summary>Coins per card, dealt with the day's prizes so a card keeps its amount when the panel opens again
+    /// (0: not dealt yet, as in a record from before the amounts were kept).</summary>
+    public List<int> counts = Enumerable.Repeat(0, DrawUI.CardCount).ToList();
     public bool hasFree = true;
 }
 
@@ -79,7 +82,11 @@ public sealed class DrawUI : BasePanel
         base.Awake();
         var stored = Read();
         if (stored == null || stored.dateStr != DateTexts.TodayText()) CreateAward();
-        else saveData = stored;
+        else
+        {
+            saveData = stored;
+            if (DealCoins()) SaveDrawData();
+        }
         if (cardsParent.Exists())
             for (int i = 0; i < cardsParent.childCount; i++)
             {
@@ -113,6 +120,8 @@ public sealed class DrawUI : BasePanel
             if (d == null) return null;
             while (d.ids.Count < CardCount) d.ids.Add(-1);
             while (d.isGet.Count < CardCount) d.isGet.Add(false);
+            d.counts ??= new List<int>();
+            while (d.counts.Count < CardCount) d.counts.Add(0);
             return d;
         }
         catch (JsonException) { return null; }
@@ -130,7 +139,22 @@ public sealed class DrawUI : BasePanel
         var free = data.accessoryInfos.Where(a => a.isLock == -1).Take(2).Select(a => a.accessory_id).ToList();
         saveData.ids[1] = free.Count > 0 ? free[0] : -1;
         saveData.ids[2] = free.Count > 1 ? free[1] : -1;
+        DealCoins();
         SaveDrawData();
+    }
+
+    /// <summary>Gives every card without an amount yet its coins: 50 for an empty prize slot, a random choice for
+    /// the coin cards. True when any card got one.</summary>
+    private bool DealCoins()
+    {
+        bool dealt = false;
+        for (int i = 0; i < CardCount; i++)
+        {
+            if (saveData.counts[i] > 0) continue;
+            saveData.counts[i] = i >= 3 ? CoinChoices[Runtime.Current.Random.Next(CoinChoices.Length)] : EmptyPrize;
+            dealt = true;
+        }
+        return dealt;
     }
 
     public void SaveDrawData()
@@ -159,7 +183,7 @@ public sealed class DrawUI : BasePanel
             }
             else
             {
-                c.count = c.id >= 3 ? CoinChoices[Runtime.Current.Random.Next(CoinChoices.Length)] : EmptyPrize;
+                c.count = c.id < saveData.counts.Count && saveData.counts[c.id] > 0 ? saveData.counts[c.id] : EmptyPrize;
                 ShowIcon(c, gm.coinSprite ?? UiIcons.Coin, 1.2f);
                 if (c.countLabel.Exists())
                 {
