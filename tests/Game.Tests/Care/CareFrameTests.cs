@@ -199,4 +199,27 @@ public sealed class CareFrameTests
         t.RunUntil(() => t.Scene == "MainScene", 5f);
         Assert.Equal("MainScene", t.Scene);
     }
+
+    [Theory]
+    [InlineData("YuShiScene", 1334, 750)]
+    [InlineData("XiJianChuiScene", 1334, 750)]
+    [InlineData("ZhiLiaoScene", 1334, 750)]
+    [InlineData("ZhiLiaoScene", 1000, 600)]
+    public void The_complete_button_slides_in_wholly_on_screen_with_its_caption(string scene, int w, int h)
+    {
+        using var t = CareDrive.Scene(scene, before: g => { g.Runtime.ScreenWidth = w; g.Runtime.ScreenHeight = h; });
+        t.Ui().showCompleteBtn();
+        t.Wait(CareUI.SlideTime + 0.1f);
+        var button = t.Ui().completeBtn!.transform;
+        foreach (var part in button.GetComponentsInChildren<RectTransform>())
+        {
+            var r = part.GetScreenRect();
+            if (part.GetComponent<Text>() is { } text) // the caption's box is wider than its words
+            {
+                float drawn = text.preferredWidth * r.width / part.rect.width;
+                r = new Rect(r.center.X - drawn / 2, r.y, drawn, r.height);
+            }
+            Assert.True(r.xMin >= 0 && r.xMax <= w && r.yMin >= 0 && r.yMax <= h, $"{part.name} at {r} on a {w}x{h} screen");
+        }
+    }
 }

@@ -221,7 +221,7 @@ public sealed class ClinicTests : IDisposable
         Assert.True(Clinic.isShow);
         Assert.True(_t.Game.isCompleteTask);
         _t.Wait(CareUI.SlideTime + 0.1f);
-        Assert.Equal(start.X - 100f, _t.CompletePos().X, 1);
+        Assert.Equal(start.X - 125f, _t.CompletePos().X, 1);
     }
 
     [Fact]

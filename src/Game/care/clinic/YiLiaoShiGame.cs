@@ -63,11 +63,10 @@ public sealed class YiLiaoShiGame : CareGame
 }
 
 /// <summary>The clinic's UI: it hides itself before going back to the park, and shows no happy face (the tools
-/// show their read-outs on the wall screen instead).</summary>
+/// show their read-outs on the wall screen instead). Its complete button slides in as far as the other scenes' do:
+/// a shorter slide left the button hanging over the screen's edge.</summary>
 public sealed class YiLiaoShiUI : CareUI
 {
-    public YiLiaoShiUI() { completeOffset = -100f; }
-
     public override void exitGame()
     {
         gameObject.SetActive(false);
