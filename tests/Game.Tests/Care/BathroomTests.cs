@@ -135,4 +135,18 @@ public sealed class BathroomTests : IDisposable
         _t.Drop(Rinse(1f));
         Assert.Equal(start.X - 125f, _t.CompletePos().X, 3);
     }
+
+    [Fact]
+    public void Picking_the_brush_up_again_shows_the_scrubbing_done_so_far()
+    {
+        var brush = Game.shuazi!;
+        var p = _t.Pick(brush);
+        p = _t.Bring(brush, p, CareDrive.OnPet(0.7f));
+        p = _t.Wiggle(p, new Vector2(14f, 0f), 30);
+        float done = _t.Fill();
+        Assert.InRange(done, 0.05f, 0.95f);
+        _t.Drop(p);
+        _t.Pick(brush);
+        Assert.Equal(done, _t.Fill(), 4);
+    }
 }

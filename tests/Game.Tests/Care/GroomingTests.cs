@@ -137,4 +137,24 @@ public sealed class GroomingTests : IDisposable
         _t.Wait(CareUI.SlideTime);
         Assert.Equal(start.X - 125f, _t.CompletePos().X, 3);
     }
+
+    [Fact]
+    public void Picking_a_tool_up_again_shows_the_progress_of_its_earlier_holds()
+    {
+        var scissors = Game.jianMao!;
+        Visit(scissors, scissors.jianmaoPoint!, [scissors.cao[0]!.position]);
+        var perfume = Game.xiangShui!;
+        var p = _t.Pick(perfume);
+        p = _t.Bring(perfume, p, CareDrive.OnPet(0.6f));
+        p = _t.Wiggle(p, new Vector2(12f, 0f), 10);
+        _t.Drop(p);
+        float sprayed = perfume.currDis / perfume.needDis;
+        Assert.InRange(sprayed, 0.05f, 0.95f);
+
+        p = _t.Pick(scissors);
+        Assert.Equal(0.25f, _t.Fill(), 4);
+        _t.Drop(p);
+        _t.Pick(perfume);
+        Assert.Equal(sprayed, _t.Fill(), 4);
+    }
 }

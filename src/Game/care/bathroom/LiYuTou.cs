@@ -32,6 +32,7 @@ public sealed class LiYuTou : DragBase
         shui?.Play();
         PlayLoop(audioSource);
         Ui?.showTaskUI(isComplete);
+        if (!isComplete) Ui?.updateTaskUI(needTime, currTime); // the rinsing of earlier holds counts on
     }
 
     protected override void OnMouseDrag()

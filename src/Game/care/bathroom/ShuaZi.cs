@@ -35,6 +35,7 @@ public sealed class ShuaZi : DragBase
     {
         BasePress();
         Ui?.showTaskUI(isComplete);
+        if (!isComplete) Ui?.updateTaskUI(needDis, currDis); // the scrubbing of earlier holds counts on
     }
 
     protected override void OnMouseDrag()

@@ -30,6 +30,7 @@ public sealed class ChuiFengJi : DragBase
         effect?.Play();
         PlayLoop(audioSource);
         Ui?.showTaskUI(completeTask);
+        if (!completeTask) Ui?.updateTaskUI(shitou.Length, shitou.Count(c => c == null)); // the clumps already gone
     }
 
     protected override void OnMouseUp()

@@ -26,6 +26,7 @@ public sealed class JianMao : DragBase
         BasePress();
         animal = Game?.animal;
         Ui?.showTaskUI(completeTask);
+        if (!completeTask) Ui?.updateTaskUI(cao.Length, cao.Count(c => c == null)); // the tufts already cut
     }
 
     protected override void OnMouseUp()

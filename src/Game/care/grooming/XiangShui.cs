@@ -25,6 +25,7 @@ public sealed class XiangShui : DragBase
         effect?.Play();
         PlayLoop(audioSource);
         Ui?.showTaskUI(completeTask);
+        if (!completeTask) Ui?.updateTaskUI(needDis, currDis); // the spraying of earlier holds counts on
     }
 
     protected override void OnMouseUp()
