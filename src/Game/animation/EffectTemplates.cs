@@ -207,6 +207,10 @@ public static class EffectTemplates
     /// <summary>How far the edge arrow nudges towards its edge.</summary>
     public const float EdgeArrowNudge = 14f;
 
+    /// <summary>How far from its edge the edge arrow and its gift reach (canvas units); world bubbles keep out of
+    /// that strip.</summary>
+    public const float EdgeArrowReach = 30f + EdgeArrowNudge + 30f + 32f + 28f;
+
     /// <summary>An arrow at a screen edge nudging outwards, with a little gift beside it; the root stands on the edge,
     /// and the arrow's tip just reaches the edge at the end of each nudge, so all of it stays on the screen.</summary>
     private static Action<GameObject> EdgeArrow(GameObject root, bool left)

@@ -2,8 +2,8 @@ using PetPark.Engine;
 
 namespace PetPark.Game.Tests;
 
-/// <summary>The merge station's recipe card stays whole on the screen while its station is in view, from the
-/// park's starting view across the whole scroll.</summary>
+/// <summary>The merge station's recipe card stays whole on the screen, clear of the strips where gift-box edge arrows
+/// show, while its station is in view, from the park's starting view across the whole scroll.</summary>
 public sealed class WorldCardOnScreenTests
 {
     [Theory]
@@ -32,6 +32,7 @@ public sealed class WorldCardOnScreenTests
         var card = merge.transform.Find(HeChengManager.BubblePath)!;
         var cam = Camera.main!.GetComponent<CameraControl>()!;
         var start = cam.transform.localPosition;
+        float strip = EffectTemplates.EdgeArrowReach * g.Find("Canvas")!.GetComponent<Canvas>()!.scaleFactor;
         int inView = 0;
         void Check(string where)
         {
@@ -41,6 +42,7 @@ public sealed class WorldCardOnScreenTests
             var drawn = HudClearance.DrawnBounds(card)!.Value;
             Assert.True(drawn.xMin >= -0.5f && drawn.xMax <= width + 0.5f && drawn.yMin >= -0.5f && drawn.yMax <= height + 0.5f,
                 $"the recipe card at {drawn} leaves the {width}x{height} screen ({where})");
+            Assert.True(drawn.xMin >= strip - 0.5f && drawn.xMax <= width - strip + 0.5f, $"the recipe card at {drawn} reaches into the edge arrows' strip of {strip:0} px ({where})");
         }
         Check("starting view");
         Assert.Equal(1, inView);

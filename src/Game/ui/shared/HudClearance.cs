@@ -90,16 +90,19 @@ public static class HudClearance
         if (WayOut(drawn, zones, rt.ScreenHeight, rt.ScreenWidth) is { } move) follower.screenPosition += move;
     }
 
-    /// <summary>Moves <paramref name="follower"/> the least way that brings its whole drawing onto the screen (its
-    /// left and top edges first when it is larger than the screen).</summary>
-    public static void KeepOnScreen(RectTransform follower)
+    /// <summary>Moves <paramref name="follower"/> the least way that brings its whole drawing onto the screen, and
+    /// <paramref name="side"/> pixels clear of its left and right edges (its left and top edges first when it does not
+    /// fit).</summary>
+    public static void KeepOnScreen(RectTransform follower, float side = 0f)
     {
         if (DrawnBounds(follower) is not { } drawn) return;
         var rt = Runtime.Current;
-        var move = new Vector2(Into(drawn.xMin, drawn.xMax, rt.ScreenWidth), Into(drawn.yMin, drawn.yMax, rt.ScreenHeight));
+        side = MathF.Max(0f, MathF.Min(side, (rt.ScreenWidth - drawn.width) / 2f));
+        var move = new Vector2(Into(drawn.xMin - side, drawn.xMax - side, rt.ScreenWidth - 2f * side), Into(drawn.yMin, drawn.yMax, rt.ScreenHeight));
         if (move != Vector2.Zero) follower.screenPosition += move;
     }
 
+    /// <summary>The move that brings [min, max] into [0, size]; the low end first when it does not fit.</summary>
     private static float Into(float min, float max, float size) => min < 0f ? -min : max > size ? MathF.Max(size - max, -min) : 0f;
 
     private static bool Clear(Rect r, IReadOnlyList<Rect> zones)

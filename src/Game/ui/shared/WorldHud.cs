@@ -5,7 +5,7 @@ namespace PetPark.Game;
 
 /// <summary>Keeps the bubbles of a world object's own UI root (an incubator, a garden plot) over a world point above
 /// the object: each child keeps the anchored position it was built with as its offset from that point, is kept whole
-/// on the screen while the object or that point is in view, and is moved clear of the index screen's counters and buttons
+/// on the screen (clear of the strips where gift-box edge arrows show) while the object or that point is in view, and is moved clear of the index screen's counters and buttons
 /// (<see cref="HudClearance"/>).</summary>
 public sealed class WorldHud : Behaviour
 {
@@ -33,10 +33,13 @@ public sealed class WorldHud : Behaviour
             if (rect.Exists())
             {
                 rect.anchoredPosition = RectTransformUtility.ScreenPointToAnchoredPosition(rect, screen) + offset;
-                if (inView) HudClearance.KeepOnScreen(rect);
+                if (inView) HudClearance.KeepOnScreen(rect, EdgeStrip(rect));
                 HudClearance.Keep(rect);
             }
     }
+
+    /// <summary>The screen edges' strips where gift-box edge arrows show, in pixels.</summary>
+    private static float EdgeStrip(RectTransform rect) => EffectTemplates.EdgeArrowReach * (rect.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f);
 
     private static bool InView(Camera cam, Vector3 s) => s.Z > 0f && s.X >= 0f && s.X <= cam.pixelWidth && s.Y >= 0f && s.Y <= cam.pixelHeight;
 }
