@@ -35,7 +35,12 @@ public static class MiniGameUi
     {
         var clock = UiKit.Node("time", canvas, new Vector2(0.5f, 1f), pos, new Vector2(width, 64), C);
         UiKit.Image(clock, UiIcons.Pill(Palette.Blue), null, false);
-        return UiKit.Bubbly(UiKit.Label("time_text", clock.transform, text, 38, Color.white), Palette.Blue.Shade(-0.45f));
+        var t = UiKit.Bubbly(UiKit.Label("time_text", clock.transform, text, 38, Color.white), Palette.Blue.Shade(-0.45f));
+        // Clear of the pill's round ends; a long time shrinks to fit.
+        t.rectTransform.offsetMin = new Vector2(18, 0);
+        t.rectTransform.offsetMax = new Vector2(-18, 0);
+        t.resizeTextMinSize = 18;
+        return t;
     }
     /// <summary>The score counter "coinBox" (its text "coinBox/score_text") at the top right, where caught coins fly.</summary>
     public static Text CoinBox(Transform canvas)

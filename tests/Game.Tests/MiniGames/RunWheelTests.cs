@@ -53,6 +53,37 @@ public class RunWheelTests : IDisposable
         Assert.Null(t.Find("Canvas/WatchAdUI"));
     }
 
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_clock_keeps_its_text_inside_the_pill_however_long_the_run(string lang)
+    {
+        var font = SharedUi.PanelTextTests.RealFont();
+        _t = new GameTestHost(new HostSetup
+        {
+            Args = ["--platform", "editor", "--lang", lang],
+            BeforeBoot = rt => { rt.TextMeasurer = font; GameTestHost.Returning(rt); },
+        });
+        _t.Game.setLevel(LevelType.RunWheel, 3);
+        _t.Load(RunWheelScene.Name);
+        _t.Frame();
+        _m = _t.Find(RunWheelScene.ManagerName)!.GetComponent<RunWheelManager>()!;
+        _t.Wait(3.1f);
+        var clock = _t.Find("Canvas/time")!.transform;
+        foreach (float played in new[] { 9.9f, 18.4f, 123.4f })
+        {
+            _m.time_0 = played;
+            _t.Frame();
+            Assert.Empty(TextCheck.Find(UiSystem.Of(_t.Runtime), Text.measurer, t => t.transform.IsChildOf(clock)));
+            // clear of the pill's round ends
+            var pill = ((RectTransform)clock).GetScreenRect();
+            var glyphs = TextCheck.GlyphBox(_m.time_text!);
+            float margin = pill.height / 4f;
+            Assert.True(glyphs.xMin >= pill.xMin + margin && glyphs.xMax <= pill.xMax - margin,
+                $"{_m.time_text!.text}: glyphs {glyphs.xMin:0}..{glyphs.xMax:0} in pill {pill.xMin:0}..{pill.xMax:0}");
+        }
+    }
+
     [Fact]
     public void Without_taps_the_wheel_never_clears_and_never_fails()
     {
