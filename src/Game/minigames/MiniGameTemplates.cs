@@ -62,6 +62,8 @@ public static class MiniGameTemplates
         var ad = UiKit.PillButton("ad_button", t, Palette.Orange, MiniGameTexts.FreeCoins.Text, new Vector2(0f, 1f), new Vector2(120, -50), new Vector2(190, 70), 30);
         UiKit.Picture("advert", ad.transform, UiIcons.Advert, new Vector2(0f, 0.5f), new Vector2(-6, 0), new Vector2(64, 64));
         Color[] colors = [Palette.Pink, Palette.Orange, Palette.Sky, Palette.Leaf];
+        // Texts on a tile keep clear of the face's rounded, shaded rim.
+        const float TextWidth = 156f;
         for (int i = 0; i < 4; i++)
         {
             // Top to bottom: the picture (or, locked, the egg and which pet opens the game), then the game's name,
@@ -79,10 +81,11 @@ public static class MiniGameTemplates
             UiKit.Image(fresh, Sprites.Panel(Palette.Ink.WithAlpha(0.55f), 30), null, false);
             UiKit.Picture("egg_image", fresh.transform, UiIcons.Egg, C, new Vector2(0, 62), new Vector2(110, 110));
             UiKit.Picture("lock_icon", fresh.transform, Sprites.Icon(Icon.Lock, Palette.Sun, 128), C, new Vector2(48, 22), new Vector2(50, 50));
-            var tip = UiKit.Bubbly(UiKit.Label("tip", fresh.transform, MiniGameTexts.Locked.Text, 24, Color.white, C, new Vector2(0, -38), new Vector2(186, 64)), Palette.Ink);
-            tip.resizeTextMinSize = 18;
+            var tip = UiKit.Bubbly(UiKit.Label("tip", fresh.transform, MiniGameTexts.Locked.Text, 24, Color.white, C, new Vector2(0, -38), new Vector2(TextWidth, 64)), Palette.Ink);
+            tip.resizeTextMinSize = 16;
             fresh.SetActive(false);
-            UiKit.Bubbly(UiKit.Label("name", tile.transform, MiniGameTexts.Names[i].Text, 30, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(190, 50)), colors[i].Shade(-0.45f));
+            UiKit.Bubbly(UiKit.Label("name", tile.transform, MiniGameTexts.Names[i].Text, 30, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(TextWidth, 50)), colors[i].Shade(-0.45f))
+                .resizeTextMinSize = 18;
             tile.AddComponent<Button>().targetGraphic = face;
         }
         root.AddComponent<GamePanel>();

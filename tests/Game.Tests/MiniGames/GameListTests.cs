@@ -31,6 +31,37 @@ public class GameListTests : IDisposable
         Assert.Equal("MainScene", _g.Scene);
     }
 
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void Tile_names_and_lock_hints_keep_clear_of_the_tile_edges(string lang)
+    {
+        var font = SharedUi.PanelTextTests.RealFont();
+        using var g = new GameTestHost(new HostSetup
+        {
+            Args = ["--platform", "editor", "--lang", lang],
+            BeforeBoot = rt => { rt.TextMeasurer = font; GameTestHost.Returning(rt); },
+        });
+        g.EnterMainScene();
+        g.Open<GamePanel>(PanelType.Game_Panel);
+        g.Wait(1f);
+        var faults = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            var tile = ((RectTransform)g.Find(Tiles + i)!.transform).GetScreenRect();
+            // the face's rounded, shaded rim plus the text's outline
+            float margin = tile.width * 0.1f;
+            foreach (var part in new[] { "/name", "/new_image/tip" })
+            {
+                if (g.Find(Tiles + i + part)?.GetComponent<Text>() is not { } text) continue;
+                var box = TextCheck.GlyphBox(text);
+                if (box.xMin < tile.xMin + margin || box.xMax > tile.xMax - margin)
+                    faults.Add($"{text.text}: {box.xMin:0}..{box.xMax:0} in {tile.xMin:0}..{tile.xMax:0}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void An_open_tile_whose_game_is_not_built_says_soon_and_an_unlocked_built_game_does_not()
     {
