@@ -79,4 +79,15 @@ public class PetShopTests : IDisposable
         Assert.Equal(new Vector2(expected!.width, expected.height), ((RectTransform)picture.transform).sizeDelta);
         Assert.Equal(scale, picture.transform.localScale.X, 3);
     }
+
+    [Fact]
+    public void The_shop_shows_the_coins_the_player_has_and_follows_a_change()
+    {
+        Open(false, 51);
+        var text = Host.Find($"{Shop}/background/money/money_text")!.GetComponent<Text>()!;
+        Assert.Equal("51", text.text);
+        Game.addMoney(80);
+        Host.Frame();
+        Assert.Equal("131", text.text);
+    }
 }

@@ -30,8 +30,19 @@ public static class PetShopLayout
         int count = Single<GameManager>.Existing?.gameData?.pets.Count ?? 0;
         EnsureTiles(t, count);
         UiKit.RoundButton("close_button", t, Palette.Coral, UiIcons.Close, new Vector2(1f, 1f), new Vector2(-6, -6), 88);
+        BuildMoney(t);
         root.AddComponent<PetShopPanel>();
         return root;
+    }
+
+    /// <summary>The coins the player has, at the awning's left: the park's counter is covered while the shop is open.</summary>
+    private static void BuildMoney(Transform card)
+    {
+        var money = UiKit.Node("money", card, new Vector2(0f, 1f), new Vector2(26, -16), new Vector2(190, 62));
+        UiKit.Image(money, UiIcons.Pill(Palette.Cream), null, false);
+        UiKit.Picture("coin", money.transform, UiIcons.Coin, new Vector2(0f, 0.5f), new Vector2(28, 2), new Vector2(68, 68));
+        var text = UiKit.Label("money_text", money.transform, "0", 32, Palette.GoldDark.Shade(-0.3f), new Vector2(0.5f, 0.5f), new Vector2(16, 0), new Vector2(110, 50));
+        text.fontStyle = FontStyle.Bold;
     }
 
     /// <summary>Adds the missing tiles "egg0" + i for <paramref name="count"/> pets and lays all of them out.</summary>

@@ -36,6 +36,13 @@ public sealed class PetShopPanel : BasePanel
         transform.Find("background/title")?.GetComponent<Text>()?.Bilingual(ShopTexts.Title.zh, ShopTexts.Title.en);
         transform.Find("background/hint")?.GetComponent<Text>()?.Bilingual(ShopTexts.Hint.zh, ShopTexts.Hint.en);
         if (card != null) PetShopLayout.EnsureTiles(card, pets.Count);
+        _money = transform.Find("background/money/money_text")?.GetComponent<Text>();
+        ShowMoney();
+        if (!_listening)
+        {
+            _listening = true;
+            gm.Money_Change.AddListener(_ => ShowMoney(), this);
+        }
         egg_buttons.Clear();
         for (int i = 0; i < pets.Count; i++)
         {
@@ -133,6 +140,14 @@ public sealed class PetShopPanel : BasePanel
             gm.SavePathJson();
         }
         OnCloseBtnClick();
+    }
+
+    private Text? _money;
+    private bool _listening;
+
+    private void ShowMoney()
+    {
+        if (_money.Exists() && Single<GameManager>.Existing is { } gm) _money.text = gm.Money.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Adds 30 coins.</summary>
