@@ -187,6 +187,21 @@ public class CakeStackingTests : IDisposable
     }
 
     [Fact]
+    public void After_a_revive_the_jump_hint_shows_again_until_the_next_jump()
+    {
+        Play();
+        Plain();
+        Assert.False(Active("Canvas/hand"));
+        GetHit();
+        _t.Wait(0.6f);
+        _t.Click(Revive);
+        Advert(true);
+        Assert.True(Active("Canvas/hand"));
+        _t.Click("Canvas/jump_button");
+        Assert.False(Active("Canvas/hand"));
+    }
+
+    [Fact]
     public void A_knock_short_of_the_goal_offers_two_revives_at_the_same_height_then_the_fail_panel()
     {
         Play();

@@ -32,6 +32,8 @@ public sealed class JumpCakeUI : Behaviour
     {
         Hub?.JumpCompleteHandler.AddListener(JumpComplete, this);
         Hub?.GameOverHandler.AddListener(GameOver, this);
+        // Back on the cake after a revive: the hint shows again until the next jump.
+        Hub?.ReliveHandler.AddListener(() => hand?.SetActive(true), this);
         exitBtn?.onClick.AddListener(() =>
         {
             Single<AudioManager>.Instance.playYinxiao("button");
