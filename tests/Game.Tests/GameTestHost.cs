@@ -122,6 +122,26 @@ public sealed class GameTestHost : IDisposable
         return h;
     }
 
+    /// <summary>The real game for a returning player whose guide is done, on a <paramref name="width"/> ×
+    /// <paramref name="height"/> screen in <paramref name="lang"/>, after its first two frames; nothing is loaded yet.</summary>
+    public static GameTestHost ReturningOnScreen(int width, int height, string lang, int seed = 3)
+    {
+        var h = new GameTestHost(new HostSetup
+        {
+            Args = ["--platform", "android", "--lang", lang],
+            Seed = seed,
+            BeforeBoot = rt =>
+            {
+                Returning(rt);
+                GuideDone(rt);
+                rt.ScreenWidth = width;
+                rt.ScreenHeight = height;
+            },
+        });
+        h.Frame(2);
+        return h;
+    }
+
     private static string[] Args(string[] args, string? platform, string? lang)
     {
         var all = new List<string>(args);

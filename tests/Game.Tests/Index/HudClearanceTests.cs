@@ -22,19 +22,7 @@ public sealed class HudClearanceTests
     [InlineData(1000, 750, "zh")]
     public void World_bubbles_stay_off_the_counters_and_buttons_across_the_whole_scroll(int width, int height, string lang)
     {
-        using var g = new GameTestHost(new HostSetup
-        {
-            Args = ["--platform", "android", "--lang", lang],
-            Seed = 3,
-            BeforeBoot = rt =>
-            {
-                GameTestHost.Returning(rt);
-                GameTestHost.GuideDone(rt);
-                rt.ScreenWidth = width;
-                rt.ScreenHeight = height;
-            },
-        });
-        g.Frame(2);
+        using var g = GameTestHost.ReturningOnScreen(width, height, lang);
         g.Own(8);
         g.EnterMainScene();
         // Every pet wishes, so each has its bubble over its head.

@@ -11,19 +11,7 @@ public sealed class WorldCardOnScreenTests
     [InlineData(1000, 600, "en")]
     public void Recipe_card_is_whole_on_the_screen_while_its_station_is_in_view(int width, int height, string lang)
     {
-        using var g = new GameTestHost(new HostSetup
-        {
-            Args = ["--platform", "android", "--lang", lang],
-            Seed = 3,
-            BeforeBoot = rt =>
-            {
-                GameTestHost.Returning(rt);
-                GameTestHost.GuideDone(rt);
-                rt.ScreenWidth = width;
-                rt.ScreenHeight = height;
-            },
-        });
-        g.Frame(2);
+        using var g = GameTestHost.ReturningOnScreen(width, height, lang);
         g.EnterMainScene();
         var merge = EngineObject.FindObjectOfType<HeChengManager>()!;
         if (!merge.is_panel_show) merge.exitPanel();

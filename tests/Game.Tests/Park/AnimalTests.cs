@@ -146,8 +146,8 @@ public class AnimalTests : IDisposable
         Assert.Empty(_t.Game.animalPosMap);
     }
 
-    [Fact]
-    public void A_tapped_pet_gets_the_action_ring_whose_buttons_take_that_pet_to_its_scene()
+    /// <summary>A pet of the lab standing still, tapped: the action ring opens over it.</summary>
+    private (Animal, SelectUI) TapForRing()
     {
         var a = _t.LoadLab();
         var ring = new GameObject("ring", true).AddComponent<SelectUI>();
@@ -157,6 +157,13 @@ public class AnimalTests : IDisposable
         _t.Press(p);
         _t.Release(p);
         Assert.Same(a.transform, ring.animal);
+        return (a, ring);
+    }
+
+    [Fact]
+    public void A_tapped_pet_gets_the_action_ring_whose_buttons_take_that_pet_to_its_scene()
+    {
+        var (a, ring) = TapForRing();
         _t.Game.selectPetId = -1;
         ring.pressBtn(1);
         Assert.Equal(a.PetId, _t.Game.selectPetId);
@@ -165,14 +172,7 @@ public class AnimalTests : IDisposable
     [Fact]
     public void A_pet_stays_under_its_open_action_ring_and_walks_on_once_the_ring_closes()
     {
-        var a = _t.LoadLab();
-        var ring = new GameObject("ring", true).AddComponent<SelectUI>();
-        for (int i = 0; i < 4; i++) GameObject.Create("b" + i, ring.transform, true);
-        _t.StandAt(a, new Vector3(0, 0, -1f));
-        var p = _t.ScreenOf(a);
-        _t.Press(p);
-        _t.Release(p);
-        Assert.Same(a.transform, ring.animal);
+        var (a, ring) = TapForRing();
         var at = a.transform.position;
         _t.Wait(Animal.IdleTime * 3);
         Assert.Equal(AnimalStateType.Idle, a.state);
