@@ -13,7 +13,7 @@ public sealed class Land : Behaviour, IPointerClickHandler
     public const float GrowTime = 20f;
     public const float WaterDelay = 2f, HarvestDelay = 1.3f, FoodFlight = 1f;
     public const string FoodCounterPath = "Canvas/IndexHcPanel/top/animal";
-    /// <summary>This index screen's food counter, where the spec's path does not exist.</summary>
+    /// <summary>This index screen's food counter, used when the path above does not exist.</summary>
     public const string FoodIconPath = "Canvas/IndexHcPanel/top/food/icon";
 
     public GameObject? lockNode;
