@@ -83,6 +83,13 @@ public class MiniGameController : Behaviour
         panel?.init(score, oldBest, award, isTongguan, hasgift, type);
     }
 
+    /// <summary>Lands the score coins still flying to the counter, so that what was earned before play stopped
+    /// counts before the goal and the reward are judged.</summary>
+    protected static void LandCoinsInFlight(List<GameObject> coins)
+    {
+        foreach (var c in coins) if (c.Exists() && c.activeSelf) Tween.Kill(c, complete: true);
+    }
+
     /// <summary>Ends a run early: offers a revive by advert (<paramref name="revive"/>) or, after two, the fail panel.
     /// The offer says what happened and what the advert gives (by default: the time ran out, 10 more seconds).</summary>
     internal static void OfferRevive(Action revive, ScreenTexts.Pair? title = null, ScreenTexts.Pair? body = null)

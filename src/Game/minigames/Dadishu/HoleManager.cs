@@ -119,8 +119,7 @@ public sealed class HoleManager : MiniGameController
         else
         {
             isStart = false;
-            // Hits made before the time ran out count even while their coins are still flying.
-            foreach (var c in coins) if (c.Exists() && c.activeSelf) Tween.Kill(c, complete: true);
+            LandCoinsInFlight(coins);
             if (score < destination)
                 OfferRevive(() =>
                 {

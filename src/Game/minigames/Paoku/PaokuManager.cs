@@ -124,8 +124,7 @@ public sealed class PaokuManager : MiniGameController
         if (isVistory) return;
         UnlockManager.level = (int)LevelType.Paoku;
         isTongguan = true;
-        // Coins picked up before the end count even while they are still flying to the counter.
-        foreach (var c in coins) if (c.Exists() && c.activeSelf) Tween.Kill(c, complete: true);
+        LandCoinsInFlight(coins);
         award = score;
         canvas?.transform.Find("coinBox")?.gameObject.SetActive(false);
         base.victory();
